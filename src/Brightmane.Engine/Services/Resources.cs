@@ -1,0 +1,36 @@
+using Brightmane.Engine.Audio;
+
+namespace Brightmane.Engine.Services;
+
+/// <summary>Loads assets from the content folder by resource folder name. Loaded clips are cached per process.</summary>
+public static class Resources
+{
+    private static readonly Dictionary<string, AudioClip[]> s_audioFolders = new(StringComparer.Ordinal);
+    private static readonly object s_lock = new();
+
+    /// <summary>Every WAV clip of content/<paramref name="folder"/>, sorted by name. A malformed file is skipped with a log line.</summary>
+    public static AudioClip[] LoadAllAudio(string folder)
+    {
+        lock (s_lock)
+        {
+            if (s_audioFolders.TryGetValue(folder, out var cached)) return cached;
+            var dir = ContentPaths.Combine(folder);
+            var clips = new List<AudioClip>();
+            if (Directory.Exists(dir))
+            {
+                foreach (var file in Directory.GetFiles(dir, "*.wav").OrderBy(f => f, StringComparer.Ordinal))
+                {
+                    try { clips.Add(AudioClip.FromWavFile(file)); }
+                    catch (Exception ex) when (ex is InvalidDataException or IOException or UnauthorizedAccessException)
+                    {
+                        Log.Warn($"sound clip skipped: {ex.Message}");
+                    }
+                }
+            }
+            else Log.Warn($"resource folder '{folder}' not found under {ContentPaths.Root}");
+            var result = clips.ToArray();
+            s_audioFolders[folder] = result;
+            return result;
+        }
+    }
+}

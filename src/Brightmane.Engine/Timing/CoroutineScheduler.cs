@@ -1,0 +1,256 @@
+using System.Collections;
+using Brightmane.Engine.Scenes;
+using Brightmane.Engine.Services;
+
+namespace Brightmane.Engine.Timing;
+
+/// <summary>
+/// Runs routines on the main thread. Each frame, after Update: routines waiting one frame resume first,
+/// then elapsed scaled waits, then elapsed real-time waits. A routine never resumes twice in one frame
+/// and never in the frame it started waiting. Waits are read when yielded, so one wait object can be
+/// yielded again and again without allocating.
+/// </summary>
+public sealed class CoroutineScheduler
+{
+    private readonly GameEngine _engine;
+    private readonly List<Coroutine> _nextFrame = new(256);
+    private readonly List<Coroutine> _scaled = new(256);
+    private readonly List<Coroutine> _realtime = new(64);
+    private readonly List<Coroutine> _fixed = new(16);
+    private bool _advancing;
+
+    internal CoroutineScheduler(GameEngine engine) => _engine = engine;
+
+    /// <summary>Number of routines that are waiting in some queue (for diagnostics and tests).</summary>
+    public int WaitingCount => _nextFrame.Count + _scaled.Count + _realtime.Count + _fixed.Count;
+
+    internal Coroutine Start(Script owner, IEnumerator routine, string? name)
+    {
+        ArgumentNullException.ThrowIfNull(routine);
+        var c = new Coroutine { Routine = routine, Owner = owner, Name = name };
+        if (!owner.GameObject.ActiveInHierarchy || owner.IsDestroyed)
+        {
+            Log.Warn($"routine '{name ?? routine.GetType().Name}' not started: '{owner.GameObject.Name}' is inactive");
+            c.IsDone = true;
+            return c;
+        }
+        (owner.RunningRoutines ??= new List<Coroutine>(4)).Add(c);
+        Advance(c);
+        return c;
+    }
+
+    internal void StopByName(Script owner, string name)
+    {
+        var list = owner.RunningRoutines;
+        if (list is null) return;
+        for (int i = list.Count - 1; i >= 0; i--)
+        {
+            if (i >= list.Count) continue;
+            var c = list[i];
+            if (c.Name == name) Stop(c);
+        }
+    }
+
+    internal bool IsRunning(Script owner, string name)
+    {
+        var list = owner.RunningRoutines;
+        if (list is null) return false;
+        foreach (var c in list)
+            if (!c.IsDone && c.Name == name) return true;
+        return false;
+    }
+
+    internal void StopAll(Script owner)
+    {
+        var list = owner.RunningRoutines;
+        if (list is null) return;
+        while (list.Count > 0) Stop(list[^1]);
+    }
+
+    internal void Stop(Coroutine c)
+    {
+        if (c.IsDone) return;
+        c.IsDone = true;
+        c.Owner.RunningRoutines?.Remove(c);
+        var child = c.Child;
+        c.Child = null;
+        if (child is not null)
+        {
+            if (c.OwnsChild) Stop(child);
+            else if (child.Waiter == c) child.Waiter = null;
+        }
+        // whoever waited for this routine goes on as if it had finished
+        var waiter = c.Waiter;
+        c.Waiter = null;
+        if (waiter is not null && waiter.Child == c && !waiter.IsDone)
+        {
+            waiter.Child = null;
+            if (waiter.OwnsChild) Stop(waiter);
+            else if (!waiter.InAdvance) Advance(waiter);
+        }
+    }
+
+    private void Finish(Coroutine c)
+    {
+        if (c.IsDone) return;
+        c.IsDone = true;
+        c.Owner.RunningRoutines?.Remove(c);
+        var waiter = c.Waiter;
+        c.Waiter = null;
+        if (waiter is not null && waiter.Child == c && !waiter.IsDone)
+        {
+            waiter.Child = null;
+            if (!waiter.InAdvance) Advance(waiter);
+        }
+    }
+
+    private void Advance(Coroutine c)
+    {
+        if (c.InAdvance) return;
+        c.InAdvance = true;
+        try { AdvanceCore(c); }
+        finally { c.InAdvance = false; }
+    }
+
+    private void AdvanceCore(Coroutine c)
+    {
+        while (!c.IsDone)
+        {
+            bool more;
+            try
+            {
+                more = c.Routine.MoveNext();
+            }
+            catch (Exception ex)
+            {
+                Log.Error($"routine '{c.Name ?? c.Routine.GetType().Name}' of '{c.Owner.GameObject.Name}' failed: {ex}");
+                Finish(c);
+                return;
+            }
+            if (c.IsDone) return; // stopped itself
+            if (!more)
+            {
+                Finish(c);
+                return;
+            }
+            long frame = _engine.Clock.FrameCount;
+            switch (c.Routine.Current)
+            {
+                case null:
+                    Queue(c, WaitKind.NextFrame, _nextFrame, frame);
+                    return;
+                case WaitForSeconds w:
+                    c.ResumeAt = _engine.Clock.Now + w.Seconds;
+                    Queue(c, WaitKind.Scaled, _scaled, frame);
+                    return;
+                case WaitForSecondsRealtime r:
+                    c.ResumeAt = _engine.Clock.RealTime + r.Seconds;
+                    Queue(c, WaitKind.Realtime, _realtime, frame);
+                    return;
+                case WaitUntil u:
+                    c.Condition = u.Condition;
+                    Queue(c, WaitKind.Until, _nextFrame, frame);
+                    return;
+                case WaitForFixedUpdate:
+                    Queue(c, WaitKind.FixedStep, _fixed, frame);
+                    return;
+                case IEnumerator nested:
+                {
+                    var child = new Coroutine { Routine = nested, Owner = c.Owner, Name = null, Waiter = c };
+                    c.Child = child;
+                    c.OwnsChild = true;
+                    c.Kind = WaitKind.Child;
+                    (c.Owner.RunningRoutines ??= new List<Coroutine>(4)).Add(child);
+                    Advance(child);
+                    if (c.Child is not null) return; // still running; it resumes us when done
+                    continue;
+                }
+                case Coroutine other:
+                    if (other.IsDone || other == c) continue;
+                    c.Child = other;
+                    c.OwnsChild = false;
+                    c.Kind = WaitKind.Child;
+                    other.Waiter = c;
+                    return;
+                default:
+                    Queue(c, WaitKind.NextFrame, _nextFrame, frame);
+                    return;
+            }
+        }
+    }
+
+    private static void Queue(Coroutine c, WaitKind kind, List<Coroutine> list, long frame)
+    {
+        c.Kind = kind;
+        c.QueuedFrame = frame;
+        list.Add(c);
+    }
+
+    /// <summary>Resumes every due routine; called once per frame after Update.</summary>
+    internal void ResumeFrame()
+    {
+        if (_advancing) return;
+        _advancing = true;
+        try
+        {
+            RunPass(_nextFrame);
+            RunPass(_scaled);
+            RunPass(_realtime);
+        }
+        finally { _advancing = false; }
+    }
+
+    /// <summary>Resumes routines waiting for a physics step; called after each step.</summary>
+    internal void ResumeFixed() => RunPass(_fixed);
+
+    private void RunPass(List<Coroutine> list)
+    {
+        int n = list.Count;
+        if (n == 0) return;
+        int w = 0;
+        long frame = _engine.Clock.FrameCount;
+        double now = _engine.Clock.Now, real = _engine.Clock.RealTime;
+        for (int i = 0; i < n; i++)
+        {
+            var c = list[i];
+            if (c.IsDone) continue;
+            bool due = c.QueuedFrame < frame && c.Kind switch
+            {
+                WaitKind.Scaled => now + 1e-6 >= c.ResumeAt,
+                WaitKind.Realtime => real + 1e-6 >= c.ResumeAt,
+                WaitKind.Until => SafeCheck(c),
+                _ => true,
+            };
+            if (c.Kind == WaitKind.FixedStep) due = true;
+            if (!due)
+            {
+                list[w++] = c;
+                continue;
+            }
+            c.Condition = null;
+            Advance(c);
+        }
+        // entries queued during the pass sit after n; slide them down
+        int added = list.Count - n;
+        for (int k = 0; k < added; k++) list[w + k] = list[n + k];
+        list.RemoveRange(w + added, list.Count - (w + added));
+    }
+
+    private static bool SafeCheck(Coroutine c)
+    {
+        try { return c.Condition?.Invoke() ?? true; }
+        catch (Exception ex)
+        {
+            Log.Error($"wait condition of '{c.Owner.GameObject.Name}' failed: {ex.Message}");
+            return true;
+        }
+    }
+
+    internal void Clear()
+    {
+        _nextFrame.Clear();
+        _scaled.Clear();
+        _realtime.Clear();
+        _fixed.Clear();
+    }
+}
