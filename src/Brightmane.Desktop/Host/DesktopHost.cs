@@ -1,0 +1,101 @@
+using Brightmane.Desktop.Audio;
+using Brightmane.Desktop.Input;
+using Brightmane.Desktop.Rendering;
+using Brightmane.Desktop.Ui;
+using Brightmane.Engine;
+using Brightmane.Engine.Services;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace Brightmane.Desktop.Host;
+
+/// <summary>The window: steps the engine once per frame, draws the scene and the UI, plays the sound.</summary>
+internal static class DesktopHost
+{
+    public static int Run(HostOptions options)
+    {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) &&
+            string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        {
+            Console.Error.WriteLine("brightmane: no display found (set DISPLAY, run under xvfb-run, or use --headless)");
+            return 3;
+        }
+
+        SetTraceLogLevel(options.Dev ? TraceLogLevel.Info : TraceLogLevel.Warning);
+        SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
+        InitWindow(options.Width, options.Height, "Brightmane");
+        SetWindowMinSize(640, 360);
+        SetExitKey(KeyboardKey.Null); // Escape pauses the game; closing is the window's job
+        SetTargetFPS(60);
+
+        var audio = new RaylibAudioBackend();
+        if (!audio.TryInit()) Log.Info("no sound device: running silently");
+
+        var renderer = new SceneRenderer();
+        var painter = new UiPainter();
+        int exitCode = 0;
+        GameEngine? engine = null;
+        try
+        {
+            renderer.Load();
+            painter.Load(ContentPaths.Combine("fonts"));
+            engine = GameBootstrap.CreateEngine(options);
+            engine.Input.Sources.Add(new RaylibInputSource());
+            GameBootstrap.LoadFirstScene(engine, options);
+
+            int frame = 0;
+            bool focused = true;
+            var currentEngine = engine;
+            Action draw = () =>
+            {
+                int w = GetScreenWidth(), h = GetScreenHeight();
+                BeginDrawing();
+                ClearBackground(new Color(120, 170, 220, 255));
+                renderer.Draw(currentEngine, w, h);
+                painter.Paint(currentEngine, w, h);
+                EndDrawing();
+            };
+            while (!WindowShouldClose() && !engine.QuitRequested)
+            {
+                bool nowFocused = IsWindowFocused();
+                if (nowFocused != focused)
+                {
+                    focused = nowFocused;
+                    engine.SetApplicationPaused(!focused);
+                }
+                engine.Step(GetFrameTime(), draw);
+                audio.Sync(engine);
+                frame++;
+                if (options.Frames is int n && frame >= n) break;
+            }
+            if (options.Screenshot is not null) SaveScreenshot(options.Screenshot);
+        }
+        catch (ArgumentException ex)
+        {
+            Console.Error.WriteLine($"brightmane: {ex.Message}");
+            exitCode = 2;
+        }
+        finally
+        {
+            engine?.Dispose();
+            painter.Unload();
+            renderer.Unload();
+            audio.Shutdown();
+            CloseWindow();
+        }
+        return exitCode;
+    }
+
+    /// <summary>Writes the last presented frame to <paramref name="path"/> (any folder; TakeScreenshot would drop it).</summary>
+    private static void SaveScreenshot(string path)
+    {
+        var full = Path.GetFullPath(path);
+        var dir = Path.GetDirectoryName(full);
+        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        var image = LoadImageFromScreen();
+        bool ok = ExportImage(image, full);
+        UnloadImage(image);
+        if (ok) Log.Info($"screenshot saved to {full}");
+        else Log.Error($"could not save screenshot to {full}");
+    }
+}

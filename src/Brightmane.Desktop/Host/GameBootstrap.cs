@@ -1,0 +1,36 @@
+using Brightmane.Desktop.Sandbox;
+using Brightmane.Engine;
+using Brightmane.Engine.Services;
+using Brightmane.Engine.Storage;
+using Brightmane.Game.Levels;
+
+namespace Brightmane.Desktop.Host;
+
+/// <summary>Creates the engine the same way for the window and the headless run.</summary>
+internal static class GameBootstrap
+{
+    public static GameEngine CreateEngine(HostOptions options)
+    {
+        if (options.Dev) BuildInfo.IsDevelopment = true;
+        var prefsPath = PreferenceStore.DefaultPath(options.DataDir);
+        var engine = new GameEngine(new EngineOptions
+        {
+            Seed = options.Seed,
+            Prefs = new PreferenceStore(prefsPath),
+        });
+        Log.Debug($"saves in {prefsPath}");
+        GameScenes.Register(engine);
+        engine.Scenes.Register(SandboxScene.Name, SandboxScene.Build);
+        return engine;
+    }
+
+    /// <summary>Loads the first scene: --scene, else the game at --level, else the menu.</summary>
+    public static void LoadFirstScene(GameEngine engine, HostOptions options)
+    {
+        var first = options.Scene ?? GameScenes.FirstScene(options.Level);
+        if (options.Scene is not null && options.Level is not null) GameScenes.FirstScene(options.Level);
+        if (!engine.Scenes.IsRegistered(first))
+            throw new ArgumentException($"no scene named '{first}' (known: {string.Join(", ", engine.Scenes.Names)})");
+        engine.Scenes.LoadSceneNow(first);
+    }
+}

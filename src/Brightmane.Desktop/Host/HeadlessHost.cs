@@ -1,0 +1,28 @@
+using System.Diagnostics;
+using Brightmane.Engine.Services;
+
+namespace Brightmane.Desktop.Host;
+
+/// <summary>Runs the simulation without a window at a fixed 60 frames per second of game time.</summary>
+internal static class HeadlessHost
+{
+    public static int Run(HostOptions options)
+    {
+        if (options.Screenshot is not null) Log.Warn("--screenshot needs a window; ignored with --headless");
+        using var engine = GameBootstrap.CreateEngine(options);
+        try
+        {
+            GameBootstrap.LoadFirstScene(engine, options);
+        }
+        catch (ArgumentException ex)
+        {
+            Console.Error.WriteLine($"brightmane: {ex.Message}");
+            return 2;
+        }
+        int frames = options.Frames ?? 600;
+        var sw = Stopwatch.StartNew();
+        for (int i = 0; i < frames && !engine.QuitRequested; i++) engine.Step(1f / 60f);
+        Log.Info($"headless: {frames} frames in {sw.Elapsed.TotalMilliseconds:F0} ms, scene '{engine.Scenes.ActiveScene}'");
+        return 0;
+    }
+}

@@ -1,0 +1,86 @@
+using System.Globalization;
+
+namespace Brightmane.Desktop.Host;
+
+/// <summary>Command-line flags of the game.</summary>
+internal sealed class HostOptions
+{
+    public bool Dev { get; private set; }
+    public bool Headless { get; private set; }
+    public string? DataDir { get; private set; }
+    public int? Level { get; private set; }
+    public string? Scene { get; private set; }
+    public int? Seed { get; private set; }
+    public int? Frames { get; private set; }
+    public string? Screenshot { get; private set; }
+    public string? Script { get; private set; }
+    public int Width { get; private set; } = 1280;
+    public int Height { get; private set; } = 720;
+    public bool ShowHelp { get; private set; }
+
+    public const string Usage = """
+        Brightmane — a magic horse in an open world.
+
+        Options:
+          --dev               development build: cheats, debug panel, fake ads, debug log
+          --data-dir DIR      keep the save file in DIR instead of the user's data folder
+          --level N           start mission level N directly (0 is free play)
+          --scene NAME        open a named scene (menu, game, sandbox)
+          --seed N            seed the random numbers
+          --frames N          quit after N frames
+          --screenshot FILE   save the last frame to FILE (PNG)
+          --headless          no window: run the simulation only
+          --script FILE       feed timed inputs from FILE
+          --size WxH          window size (default 1280x720)
+          --help              this text
+        """;
+
+    /// <summary>Parses the flags; throws <see cref="ArgumentException"/> with a readable reason for a bad one.</summary>
+    public static HostOptions Parse(IReadOnlyList<string> args)
+    {
+        var o = new HostOptions();
+        for (int i = 0; i < args.Count; i++)
+        {
+            string a = args[i];
+            string Next()
+            {
+                if (i + 1 >= args.Count) throw new ArgumentException($"{a} needs a value");
+                return args[++i];
+            }
+            int NextInt()
+            {
+                var v = Next();
+                if (!int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n))
+                    throw new ArgumentException($"{a} needs a whole number, not '{v}'");
+                return n;
+            }
+            switch (a)
+            {
+                case "--dev": o.Dev = true; break;
+                case "--headless": o.Headless = true; break;
+                case "--data-dir": o.DataDir = Next(); break;
+                case "--level": o.Level = NextInt(); break;
+                case "--scene": o.Scene = Next(); break;
+                case "--seed": o.Seed = NextInt(); break;
+                case "--frames":
+                    o.Frames = NextInt();
+                    if (o.Frames < 1) throw new ArgumentException("--frames needs a number of 1 or more");
+                    break;
+                case "--screenshot": o.Screenshot = Next(); break;
+                case "--script": o.Script = Next(); break;
+                case "--size":
+                {
+                    var v = Next();
+                    var parts = v.Split('x');
+                    if (parts.Length != 2 || !int.TryParse(parts[0], out var w) || !int.TryParse(parts[1], out var h) || w < 320 || h < 240)
+                        throw new ArgumentException($"--size needs WIDTHxHEIGHT of at least 320x240, not '{v}'");
+                    o.Width = w; o.Height = h;
+                    break;
+                }
+                case "--help" or "-h": o.ShowHelp = true; break;
+                default: throw new ArgumentException($"unknown option '{a}'");
+            }
+        }
+        return o;
+    }
+}
