@@ -5,5 +5,8 @@ internal static class SandboxScene
 {
     public const string Name = "sandbox";
 
-    public static void Build() { }
+    public static void Build()
+    {
+        SandboxUiPanel.Build();
+    }
 }
