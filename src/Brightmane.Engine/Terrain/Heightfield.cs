@@ -13,6 +13,8 @@ public sealed class Heightfield
     /// <param name="countX">Samples along X (at least 2).</param>
     /// <param name="countZ">Samples along Z (at least 2).</param>
     /// <param name="cellSize">World units between neighbouring samples.</param>
+    /// <param name="originX">World X of sample (0, 0).</param>
+    /// <param name="originZ">World Z of sample (0, 0).</param>
     public Heightfield(int countX, int countZ, float cellSize, float originX, float originZ)
     {
         if (countX < 2 || countZ < 2) throw new ArgumentOutOfRangeException(nameof(countX), "a heightfield needs at least 2×2 samples");
