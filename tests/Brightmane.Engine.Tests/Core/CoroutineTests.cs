@@ -1,0 +1,156 @@
+using System.Collections;
+using Brightmane.Engine;
+using Brightmane.Engine.Scenes;
+using Brightmane.Engine.Timing;
+
+namespace Brightmane.Engine.Tests.Core;
+
+public class CoroutineTests
+{
+    private sealed class Host : Script;
+
+    private static IEnumerator Waiting(object wait, List<string> log, string tag)
+    {
+        log.Add(tag + ":start");
+        yield return wait;
+        log.Add(tag + ":done");
+    }
+
+    [Fact]
+    public void ScaledWaitsStandStillAtTimeScaleZeroAndRealTimeWaitsRun()
+    {
+        using var engine = new GameEngine();
+        var host = new GameObject("h").AddComponent<Host>();
+        var log = new List<string>();
+        host.StartCoroutine(Waiting(new WaitForSeconds(0.5f), log, "scaled"));
+        host.StartCoroutine(Waiting(new WaitForSecondsRealtime(0.5f), log, "real"));
+        engine.Clock.TimeScale = 0;
+        for (int i = 0; i < 60; i++) engine.Step(0.1f);
+        Assert.Contains("real:done", log);
+        Assert.DoesNotContain("scaled:done", log);
+
+        engine.Clock.TimeScale = 1;
+        for (int i = 0; i < 5; i++) engine.Step(0.1f);
+        Assert.Contains("scaled:done", log);
+    }
+
+    [Theory]
+    [InlineData(0.1f, 5)]   // 0.5 s at 10 fps: resumes on the fifth frame
+    [InlineData(0.25f, 2)]
+    public void ScaledWaitResumesWhenItsTimeHasPassed(float dt, int frames)
+    {
+        using var engine = new GameEngine();
+        var host = new GameObject("h").AddComponent<Host>();
+        var log = new List<string>();
+        host.StartCoroutine(Waiting(new WaitForSeconds(0.5f), log, "w"));
+        for (int i = 0; i < frames - 1; i++) engine.Step(dt);
+        Assert.DoesNotContain("w:done", log);
+        engine.Step(dt);
+        Assert.Contains("w:done", log);
+    }
+
+    [Fact]
+    public void StoppingANamedRoutineStopsEveryInstanceOfIt()
+    {
+        using var engine = new GameEngine();
+        var host = new GameObject("h").AddComponent<Host>();
+        var log = new List<string>();
+        var wait = new WaitForSeconds(1f);
+        host.StartCoroutine(Waiting(wait, log, "a"), "timer");
+        host.StartCoroutine(Waiting(wait, log, "b"), "timer");
+        host.StartCoroutine(Waiting(wait, log, "c"), "other");
+        host.StopCoroutine("timer");
+        Assert.False(host.IsCoroutineRunning("timer"));
+        for (int i = 0; i < 20; i++) engine.Step(0.1f);
+        Assert.Equal(new[] { "a:start", "b:start", "c:start", "c:done" }, log);
+    }
+
+    [Fact]
+    public void DeactivationStopsRoutines()
+    {
+        using var engine = new GameEngine();
+        var host = new GameObject("h").AddComponent<Host>();
+        var log = new List<string>();
+        host.StartCoroutine(Waiting(null!, log, "n"));
+        host.GameObject.SetActive(false);
+        host.GameObject.SetActive(true);
+        engine.Step(0.1f);
+        Assert.Equal(new[] { "n:start" }, log);
+    }
+
+    [Fact]
+    public void NextFrameWaitResumesOnTheFollowingFrameOnly()
+    {
+        using var engine = new GameEngine();
+        var host = new GameObject("h").AddComponent<Host>();
+        int ticks = 0;
+        host.StartCoroutine(Counter());
+        Assert.Equal(1, ticks); // ran to the first yield at once
+        engine.Step(0.01f);
+        Assert.Equal(2, ticks);
+        engine.Step(0.01f);
+        Assert.Equal(3, ticks);
+
+        IEnumerator Counter()
+        {
+            while (true)
+            {
+                ticks++;
+                yield return null;
+            }
+        }
+    }
+
+    [Fact]
+    public void NestedRoutinesRunInsideTheirParentAndStopWithIt()
+    {
+        using var engine = new GameEngine();
+        var host = new GameObject("h").AddComponent<Host>();
+        var log = new List<string>();
+        host.StartCoroutine(Parent(), "parent");
+        for (int i = 0; i < 3; i++) engine.Step(0.1f);
+        Assert.Equal(new[] { "parent:start", "child:start", "child:done", "parent:after" }, log);
+
+        log.Clear();
+        host.StartCoroutine(Parent(), "parent");
+        host.StopCoroutine("parent");
+        for (int i = 0; i < 5; i++) engine.Step(0.1f);
+        Assert.Equal(new[] { "parent:start", "child:start" }, log);
+
+        IEnumerator Parent()
+        {
+            log.Add("parent:start");
+            yield return Waiting(new WaitForSeconds(0.15f), log, "child");
+            log.Add("parent:after");
+        }
+    }
+
+    [Fact]
+    public void RoutinesThatThrowAreLoggedAndEnded()
+    {
+        using var engine = new GameEngine();
+        var host = new GameObject("h").AddComponent<Host>();
+        var c = host.StartCoroutine(Boom());
+        engine.Step(0.1f);
+        Assert.True(c.IsDone);
+
+        static IEnumerator Boom()
+        {
+            yield return null;
+            throw new InvalidOperationException("boom");
+        }
+    }
+
+    [Fact]
+    public void InvokeCallsAMethodAfterAScaledDelay()
+    {
+        using var engine = new GameEngine();
+        var r = new GameObject("r").AddComponent<LifecycleTests.Receiver>();
+        r.Invoke("Ping", 0.3f);
+        engine.Step(0.2f);
+        Assert.Equal(0, r.Pings);
+        Assert.True(r.IsInvoking("Ping"));
+        engine.Step(0.2f);
+        Assert.Equal(1, r.Pings);
+    }
+}

@@ -1,0 +1,144 @@
+using Brightmane.Engine;
+using Brightmane.Engine.Scenes;
+
+namespace Brightmane.Engine.Tests.Core;
+
+public class SceneTests
+{
+    private sealed class Marker : Script
+    {
+        public static int Destroyed;
+        protected internal override void OnDestroy() => Destroyed++;
+    }
+
+    [Fact]
+    public void SceneLoadDestroysWhatIsNotPersistentAndKeepsWhatIs()
+    {
+        using var engine = new GameEngine();
+        int builtB = 0;
+        engine.Scenes.Register("a", () =>
+        {
+            new GameObject("plain").AddComponent<Marker>();
+            var keep = new GameObject("keeper");
+            new GameObject("keeperChild").Transform.SetParent(keep.Transform);
+            EngineObject.DontDestroyOnLoad(keep);
+        });
+        engine.Scenes.Register("b", () => { builtB++; new GameObject("fromB"); });
+        engine.Scenes.LoadSceneNow("a");
+        Marker.Destroyed = 0;
+
+        engine.Scenes.LoadScene("b");
+        Assert.NotNull(GameObject.Find("plain")); // not before the end of the frame
+        engine.Step(0.01f);
+
+        Assert.Equal("b", engine.Scenes.ActiveScene);
+        Assert.Equal(1, builtB);
+        Assert.Null(GameObject.Find("plain"));
+        Assert.Equal(1, Marker.Destroyed);
+        Assert.NotNull(GameObject.Find("keeper"));
+        Assert.NotNull(GameObject.Find("keeperChild"));
+        Assert.NotNull(GameObject.Find("fromB"));
+    }
+
+    [Fact]
+    public void UnknownSceneIsIgnored()
+    {
+        using var engine = new GameEngine();
+        engine.Scenes.Register("a", () => new GameObject("x"));
+        engine.Scenes.LoadSceneNow("a");
+        engine.Scenes.LoadScene("nope");
+        engine.Step(0.01f);
+        Assert.Equal("a", engine.Scenes.ActiveScene);
+        Assert.NotNull(GameObject.Find("x"));
+    }
+
+    [Fact]
+    public void InstantiateCopiesDesignerFieldsAndRemapsInnerReferences()
+    {
+        using var engine = new GameEngine();
+        var outside = new GameObject("outside");
+        var template = new GameObject("template", active: false);
+        var part = new GameObject("part");
+        part.Transform.SetParent(template.Transform);
+        part.Transform.LocalPosition = new System.Numerics.Vector3(1, 2, 3);
+        var t = template.AddComponent<Linked>();
+        t.Speed = 4.5f;
+        t.Part = part.Transform;
+        t.Outside = outside;
+        t.Names.Add("a");
+        t.Hidden = 7;
+
+        var copy = EngineObject.Instantiate(template);
+        var c = copy.GetComponent<Linked>()!;
+        Assert.False(copy.ActiveSelf); // the template was inactive
+        Assert.Equal(4.5f, c.Speed);
+        Assert.NotSame(part.Transform, c.Part);
+        Assert.Same(copy.Transform.Find("part"), c.Part);
+        Assert.Equal(new System.Numerics.Vector3(1, 2, 3), c.Part!.LocalPosition);
+        Assert.Same(outside, c.Outside);
+        Assert.Equal(new[] { "a" }, c.Names);
+        Assert.NotSame(t.Names, c.Names);
+        Assert.Equal(0, c.Hidden); // runtime state starts fresh
+        Assert.Equal(0, c.Awakes);
+        copy.SetActive(true);
+        Assert.Equal(1, c.Awakes);
+        Assert.Equal(0, t.Awakes);
+    }
+
+    private sealed class Linked : Script
+    {
+        public float Speed;
+        public Transform? Part;
+        public GameObject? Outside;
+        public List<string> Names = new();
+        internal int Hidden;
+        public int Awakes;
+        protected internal override void Awake() => Awakes++;
+    }
+
+    [Fact]
+    public void ParentingKeepsTheWorldPose()
+    {
+        using var engine = new GameEngine();
+        var parent = new GameObject("p");
+        parent.Transform.Position = new System.Numerics.Vector3(10, 0, 0);
+        parent.Transform.EulerAngles = new System.Numerics.Vector3(0, 90, 0);
+        var child = new GameObject("c");
+        child.Transform.Position = new System.Numerics.Vector3(10, 0, 5);
+        child.Transform.SetParent(parent.Transform);
+        AssertNear(new System.Numerics.Vector3(10, 0, 5), child.Transform.Position);
+        // parent's forward (+Z) turned 90° to the right is +X, so world +Z is the child's local -X
+        AssertNear(new System.Numerics.Vector3(-5, 0, 0), child.Transform.LocalPosition);
+        parent.Transform.Position += new System.Numerics.Vector3(0, 1, 0);
+        AssertNear(new System.Numerics.Vector3(10, 1, 5), child.Transform.Position);
+    }
+
+    [Theory]
+    [InlineData(0, 90, 0)]
+    [InlineData(30, 45, 10)]
+    [InlineData(350, 200, 5)]
+    public void EulerAnglesRoundTrip(float x, float y, float z)
+    {
+        var q = MathUtil.FromEuler(x, y, z);
+        var e = MathUtil.ToEuler(q);
+        var back = MathUtil.FromEuler(e);
+        Assert.True(MathUtil.Angle(q, back) < 0.01f, $"{e} does not give back the rotation");
+    }
+
+    [Fact]
+    public void ForwardRightAndLookAtUseTheGameConventions()
+    {
+        using var engine = new GameEngine();
+        var go = new GameObject("o");
+        go.Transform.EulerAngles = new System.Numerics.Vector3(0, 90, 0);
+        AssertNear(System.Numerics.Vector3.UnitX, go.Transform.Forward);
+        AssertNear(-System.Numerics.Vector3.UnitZ, go.Transform.Right);
+        go.Transform.LookAt(new System.Numerics.Vector3(0, 0, -10));
+        AssertNear(-System.Numerics.Vector3.UnitZ, go.Transform.Forward);
+        go.Transform.Translate(new System.Numerics.Vector3(0, 0, 2));
+        AssertNear(new System.Numerics.Vector3(0, 0, -2), go.Transform.Position);
+    }
+
+    private static void AssertNear(System.Numerics.Vector3 expected, System.Numerics.Vector3 actual)
+        => Assert.True(System.Numerics.Vector3.Distance(expected, actual) < 1e-3f, $"expected {expected}, got {actual}");
+}
