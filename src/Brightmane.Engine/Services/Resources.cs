@@ -13,8 +13,9 @@ public static class Resources
     {
         lock (s_lock)
         {
-            if (s_audioFolders.TryGetValue(folder, out var cached)) return cached;
+            // keyed by the full path so that pointing ContentPaths.Root elsewhere loads that folder's clips
             var dir = ContentPaths.Combine(folder);
+            if (s_audioFolders.TryGetValue(dir, out var cached)) return cached;
             var clips = new List<AudioClip>();
             if (Directory.Exists(dir))
             {
@@ -29,7 +30,7 @@ public static class Resources
             }
             else Log.Warn($"resource folder '{folder}' not found under {ContentPaths.Root}");
             var result = clips.ToArray();
-            s_audioFolders[folder] = result;
+            s_audioFolders[dir] = result;
             return result;
         }
     }

@@ -1,0 +1,43 @@
+using System.Globalization;
+using Brightmane.Engine.Scenes;
+using Brightmane.Engine.Timing;
+using Brightmane.Game.Core;
+
+namespace Brightmane.Game.Flow;
+
+/// <summary>Holder of the level-up menu: pauses the level and congratulates the player on a new level.</summary>
+public class ShowLevelUpBack : Script
+{
+    private static ShowLevelUpBack? instance;
+
+    /// <summary>The menu panel, activated on a level-up.</summary>
+    public GameObject? levelUpMenu;
+
+    /// <summary>The congratulation text shown on the menu.</summary>
+    public string TextArea { get; set; } = "";
+
+    /// <summary>The holder of the loaded scene, found on first use; none where the scene has no level-up menu.</summary>
+    public static ShowLevelUpBack? Instance
+    {
+        get
+        {
+            if (!instance.Exists())
+            {
+                var found = FindObjectOfType<ShowLevelUpBack>(includeInactive: true);
+                instance = found.Exists() ? found : null;
+            }
+            return instance;
+        }
+    }
+
+    /// <summary>Pauses the level and shows the new player level. Without a menu panel nothing happens.</summary>
+    public void showLevelUpBack()
+    {
+        if (!levelUpMenu.Exists()) return;
+        Time.TimeScale = 0f;
+        TextArea = "Congratulations!\n Your level: " + StaticData.PlayerLevel.ToString(CultureInfo.InvariantCulture);
+        levelUpMenu.SetActive(true);
+    }
+
+    internal static void ResetForTests() => instance = null;
+}

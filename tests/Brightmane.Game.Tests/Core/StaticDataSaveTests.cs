@@ -1,0 +1,168 @@
+using Brightmane.Engine.Services;
+using Brightmane.Engine.Storage;
+using Brightmane.Game.Achievements;
+using Brightmane.Game.Core;
+
+namespace Brightmane.Game.Tests.Core;
+
+[Collection(GameStateCollection.Name)]
+public sealed class StaticDataSaveTests
+{
+    private static readonly string[] s_fixedKeys =
+    [
+        "GoldCurrent", "GoldTotal", "PlayerLevel", "HigestLevel", "TutorialCompleted", "ChildCount",
+        "AllyCount", "HealthLevel", "EnergyLevel", "HungerLevel", "WaterLevel", "MissionLevel",
+    ];
+
+    [Fact]
+    public void FirstStartSetsDefaultsClearsAchievementsAndFlushesTheWholeSaveInOrder()
+    {
+        var dir = Directory.CreateTempSubdirectory("bm-state-");
+        try
+        {
+            var path = Path.Combine(dir.FullName, "prefs.json");
+            using (var world = new GameStateWorld(new PreferenceStore(path)))
+            {
+                var container = world.AddContainer(2);
+                var writes = new List<string>();
+                StaticData.IntWritten = (key, _) => writes.Add(key);
+                StaticData.Flushed = () => writes.Add("<flush>");
+
+                StaticData.Init();
+
+                Assert.Equal(0, StaticData.GoldCurrent);
+                Assert.Equal(0, StaticData.GoldTotal);
+                Assert.Equal(1, StaticData.PlayerLevel);
+                Assert.Equal(1, StaticData.HigestLevel);
+                Assert.False(StaticData.TutorialCompleted);
+                Assert.All(Enum.GetValues<StatType>(), s => Assert.Equal(1, StaticData.StatLevels[s]));
+                Assert.All(container.achievements.achievements, a =>
+                {
+                    Assert.False(a.info.Completed);
+                    Assert.Equal(0, a.info.Value);
+                    Assert.False(a.info.GiveRewardToPlayer);
+                });
+
+                string[] expected = [.. s_fixedKeys, "achiv0c", "achiv0v", "achiv0g", "achiv1c", "achiv1v", "achiv1g", "<flush>"];
+                Assert.Equal(expected, writes);
+            }
+
+            // a new store on the same file sees the flushed defaults
+            var reread = new PreferenceStore(path);
+            var values = new Dictionary<string, int>
+            {
+                ["GoldCurrent"] = 0, ["GoldTotal"] = 0, ["PlayerLevel"] = 1, ["HigestLevel"] = 1,
+                ["TutorialCompleted"] = 0, ["ChildCount"] = 0, ["AllyCount"] = 0, ["HealthLevel"] = 1,
+                ["EnergyLevel"] = 1, ["HungerLevel"] = 1, ["WaterLevel"] = 1, ["MissionLevel"] = 1,
+                ["achiv0c"] = 0, ["achiv0v"] = 0, ["achiv0g"] = 0, ["achiv1c"] = 0, ["achiv1v"] = 0, ["achiv1g"] = 0,
+            };
+            Assert.Equal(values.Count, reread.Count);
+            foreach (var (key, value) in values)
+            {
+                Assert.True(reread.HasKey(key), key);
+                Assert.Equal(value, reread.GetInt(key, -1));
+            }
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
+
+    [Fact]
+    public void LoadReadsAFullSaveWithoutWritingAndNeverRestoresTheMissionLevel()
+    {
+        using var world = new GameStateWorld();
+        var s = world.Store;
+        s.SetInt("GoldCurrent", 1234); s.SetInt("GoldTotal", 56); s.SetInt("PlayerLevel", 12); s.SetInt("HigestLevel", 17);
+        s.SetInt("TutorialCompleted", 1); s.SetInt("ChildCount", 1); s.SetInt("AllyCount", 2);
+        s.SetInt("HealthLevel", 3); s.SetInt("EnergyLevel", 4); s.SetInt("HungerLevel", 5); s.SetInt("WaterLevel", 10);
+        s.SetInt("MissionLevel", 7);
+        s.SetInt("achiv0c", 1); s.SetInt("achiv0v", 9); s.SetInt("achiv0g", 1);
+        // only a stored 1 reads as true
+        s.SetInt("achiv1c", 2); s.SetInt("achiv1v", 3); s.SetInt("achiv1g", 0);
+        // achievement 2 has no keys at all: it reads as open with 0
+        var container = world.AddContainer(3);
+        GameDataContainer.Instance = null; // the load must find it in the scene
+        int writes = 0;
+        StaticData.IntWritten = (_, _) => writes++;
+
+        StaticData.Init();
+
+        Assert.Equal(0, writes);
+        Assert.Same(container, GameDataContainer.Instance);
+        Assert.Equal(1234, StaticData.GoldCurrent);
+        Assert.Equal(56, StaticData.GoldTotal);
+        Assert.Equal(12, StaticData.PlayerLevel);
+        Assert.Equal(17, StaticData.HigestLevel);
+        Assert.True(StaticData.TutorialCompleted);
+        Assert.Equal(2, StaticData.ally_info.AllyCount);
+        Assert.Equal(1, StaticData.ally_info.ChildCount);
+        Assert.Equal([3, 4, 5, 10], Enum.GetValues<StatType>().Select(t => StaticData.StatLevels[t]));
+        Assert.Equal(1, StaticData.MissionLevel);
+        var infos = container.achievements.achievements.Select(a => (a.info.Completed, a.info.Value, a.info.GiveRewardToPlayer));
+        Assert.Equal([(true, 9, true), (false, 3, false), (false, 0, false)], infos);
+
+        // once per process: a second Init reads nothing
+        s.SetInt("GoldCurrent", 1);
+        StaticData.Init();
+        Assert.Equal(1234, StaticData.GoldCurrent);
+    }
+
+    [Fact]
+    public void AllyAndChildCountWritesSaveAtOnce()
+    {
+        using var world = new GameStateWorld();
+        StaticData.Init();
+        int flushes = 0;
+        StaticData.Flushed = () => flushes++;
+
+        StaticData.ally_info.AllyCount = 2;
+        StaticData.ally_info.ChildCount = 1;
+
+        Assert.Equal(2, flushes);
+        Assert.Equal(2, world.Store.GetInt("AllyCount"));
+        Assert.Equal(1, world.Store.GetInt("ChildCount"));
+    }
+
+    [Fact]
+    public void InitFillsTheClipRegistryFromTheSoundFolder()
+    {
+        var dir = Directory.CreateTempSubdirectory("bm-content-");
+        var previousRoot = ContentPaths.Root;
+        try
+        {
+            var sound = Directory.CreateDirectory(Path.Combine(dir.FullName, "sound"));
+            File.WriteAllBytes(Path.Combine(sound.FullName, "event.wav"), Wav(800));
+            File.WriteAllBytes(Path.Combine(sound.FullName, "fireball.wav"), Wav(1600));
+            File.WriteAllText(Path.Combine(sound.FullName, "broken.wav"), "not a wave file");
+            ContentPaths.Root = dir.FullName;
+            using var world = new GameStateWorld();
+
+            StaticData.Init();
+
+            Assert.Equal(["event", "fireball"], StaticData.Audio.Keys.Order());
+            Assert.Equal(0.1f, StaticData.Audio["event"].Length, 3);
+            Assert.Equal(0.2f, StaticData.Audio["fireball"].Length, 3);
+        }
+        finally
+        {
+            ContentPaths.Root = previousRoot;
+            dir.Delete(recursive: true);
+        }
+    }
+
+    /// <summary>A mono 16-bit 8 kHz WAV of silence.</summary>
+    private static byte[] Wav(int frames)
+    {
+        using var ms = new MemoryStream();
+        using var w = new BinaryWriter(ms);
+        int dataBytes = frames * 2;
+        w.Write("RIFF"u8); w.Write(36 + dataBytes); w.Write("WAVE"u8);
+        w.Write("fmt "u8); w.Write(16); w.Write((short)1); w.Write((short)1); w.Write(8000); w.Write(16000);
+        w.Write((short)2); w.Write((short)16);
+        w.Write("data"u8); w.Write(dataBytes); w.Write(new byte[dataBytes]);
+        w.Flush();
+        return ms.ToArray();
+    }
+}
