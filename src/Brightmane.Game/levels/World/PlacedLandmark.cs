@@ -1,0 +1,6 @@
+using System.Numerics;
+
+namespace Brightmane.Game.Levels.World;
+
+/// <summary>A named place on the ground (y is the terrain height) with the radius missions use.</summary>
+public sealed record PlacedLandmark(string Name, Vector3 Position, float Radius, RegionKind Region);
