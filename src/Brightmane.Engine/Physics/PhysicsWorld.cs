@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Brightmane.Engine.Scenes;
 
@@ -337,7 +338,7 @@ public sealed class PhysicsWorld
         if (depth <= -_contactOffset) return;
         var relative = VelocityOf(a) - VelocityOf(b);
         var impulse = depth > 0 ? Resolve(ref a, ref b, n, depth) : Vector3.Zero;
-        MarkContact(a.Collider, b.Collider, a.Body, b.Body, point, n, impulse, relative);
+        MarkContact(a.Collider, b.Collider, a.Body, b.Body, depth, point, n, impulse, relative);
     }
 
     private static Vector3 VelocityOf(in ShapeEntry e) => e.Dynamic ? e.Body!.Velocity : Vector3.Zero;
@@ -413,7 +414,7 @@ public sealed class PhysicsWorld
                 impulse = ContactImpulse(relative, n, body.InverseMass);
                 if (impulse != Vector3.Zero) body.SetVelocityRaw(relative + body.ConstrainLinear(impulse * body.InverseMass));
             }
-            MarkContact(a.Collider, t, body, null, lowest + n * MathF.Max(depth, 0), n, impulse, relative);
+            MarkContact(a.Collider, t, body, null, depth, lowest + n * MathF.Max(depth, 0), n, impulse, relative);
             return;
         }
     }
@@ -432,19 +433,26 @@ public sealed class PhysicsWorld
         s.Stamp = _stepStamp;
     }
 
-    private void MarkContact(Collider a, Collider b, Rigidbody? bodyA, Rigidbody? bodyB, Vector3 point, Vector3 normal, Vector3 impulse, Vector3 relative)
+    /// <summary>
+    /// Keeps a touching pair alive; a new contact begins only on real penetration, so its report carries the
+    /// landing impulse rather than a touch from just above.
+    /// </summary>
+    private void MarkContact(Collider a, Collider b, Rigidbody? bodyA, Rigidbody? bodyB, float depth, Vector3 point, Vector3 normal, Vector3 impulse, Vector3 relative)
     {
-        ref var s = ref CollectionsMarshal.GetValueRefOrAddDefault(_contactPairs, PairKey(a, b), out bool exists);
-        if (!exists)
+        long key = PairKey(a, b);
+        ref var s = ref CollectionsMarshal.GetValueRefOrNullRef(_contactPairs, key);
+        if (!Unsafe.IsNullRef(ref s))
         {
-            s.A = a; s.B = b; s.BodyA = bodyA; s.BodyB = bodyB;
-            _events.Add(new PhysicsEvent
-            {
-                Kind = PhysicsEventKind.CollisionEnter, A = a, B = b, BodyA = bodyA, BodyB = bodyB,
-                Point = point, Normal = normal, Impulse = impulse, RelativeVelocity = relative,
-            });
+            s.Stamp = _stepStamp;
+            return;
         }
-        s.Stamp = _stepStamp;
+        if (depth <= 0) return;
+        _contactPairs.Add(key, new PairState { A = a, B = b, BodyA = bodyA, BodyB = bodyB, Stamp = _stepStamp });
+        _events.Add(new PhysicsEvent
+        {
+            Kind = PhysicsEventKind.CollisionEnter, A = a, B = b, BodyA = bodyA, BodyB = bodyB,
+            Point = point, Normal = normal, Impulse = impulse, RelativeVelocity = relative,
+        });
     }
 
     /// <summary>Ends every pair not seen this step — also those whose collider left the world — reporting trigger exits.</summary>
