@@ -52,8 +52,9 @@ public sealed class AnimatorControllerBuilder
     /// <summary>Declares a state; the first state of a layer is its default unless <see cref="Default"/> says otherwise.</summary>
     public AnimatorControllerBuilder State(string name, AnimationClip? clip = null, float speed = 1f)
     {
+        var layer = CurrentLayer; // first, as it may open the base layer and clear the current state
         _state = new AnimatorState(name, clip) { Speed = speed };
-        CurrentLayer.States.Add(_state);
+        layer.States.Add(_state);
         _transition = null;
         return this;
     }
@@ -97,8 +98,9 @@ public sealed class AnimatorControllerBuilder
     /// <summary>A transition checked from every state of the layer.</summary>
     public AnimatorControllerBuilder AnyState(string to, bool canTransitionToSelf = false)
     {
+        var layer = CurrentLayer;
         _transition = new AnimatorTransition(to) { CanTransitionToSelf = canTransitionToSelf };
-        CurrentLayer.AnyStateTransitions.Add(_transition);
+        layer.AnyStateTransitions.Add(_transition);
         return this;
     }
 
