@@ -28,7 +28,9 @@ public class Sounder : Script
         var t = Transform;
         if (t.ChildCount == SourcesCount)
         {
-            sources = GetComponentsInChildren<AudioSource>();
+            var found = new List<AudioSource>();
+            Collect(GameObject, found);
+            sources = found.ToArray();
             return;
         }
         for (int i = t.ChildCount - 1; i >= 0; i--) DestroyImmediate(t.GetChild(i).GameObject);
@@ -43,6 +45,20 @@ public class Sounder : Script
             source.PlayOnAwake = false;
             source.Loop = false;
             sources[i] = source;
+        }
+    }
+
+    // Own walk over self-active children: while this object is being activated its children are not yet
+    // flagged active in the hierarchy, so the engine's active-only search would miss them.
+    private static void Collect(GameObject go, List<AudioSource> found)
+    {
+        foreach (var c in go.Components)
+            if (c is AudioSource s && s.Exists()) found.Add(s);
+        var t = go.Transform;
+        for (int i = 0; i < t.ChildCount; i++)
+        {
+            var child = t.GetChild(i).GameObject;
+            if (child.ActiveSelf) Collect(child, found);
         }
     }
 
