@@ -24,7 +24,6 @@ internal sealed class RaylibAudioBackend
     {
         InitAudioDevice();
         _ready = IsAudioDeviceReady();
-        if (!_ready) CloseAudioDevice();
         return _ready;
     }
 
