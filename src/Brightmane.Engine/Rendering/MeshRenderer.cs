@@ -22,7 +22,22 @@ public sealed class MeshRenderer : Renderer, ITexturedRenderer
     /// near each other into one batch the first time it sees them; later changes to their transform or
     /// colour are not shown until the renderer is disabled and enabled again.
     /// </summary>
-    public bool Static;
+    public bool Static
+    {
+        get => _static;
+        set
+        {
+            if (_static == value) return;
+            // move between the world's moving and static lists while listed
+            bool listed = IsRegistered;
+            var world = listed ? RenderWorld.For(GameObject.Engine) : null;
+            world?.Remove(this);
+            _static = value;
+            world?.Add(this);
+        }
+    }
+
+    [Scenes.SerializeField] private bool _static;
 
     [Scenes.SerializeField] private string? _textureName;
     [Scenes.SerializeField] private Vector4 _uvRect = new(0f, 0f, 1f, 1f);
