@@ -28,7 +28,9 @@ internal sealed unsafe class SceneRenderer
         public Texture2D Texture;
     }
 
-    private Shader _lit, _sky;
+    private Shader _lit, _sky, _smooth;
+    private int _locTexel;
+    private RenderTexture2D _target;
     private Material _litMat, _skyMat;
     private readonly Mesh[] _unit = new Mesh[6];
     private Mesh _dome;
@@ -63,6 +65,9 @@ internal sealed unsafe class SceneRenderer
         _sky = LoadShaderFromMemory(SceneShaders.SkyVertex, SceneShaders.SkyFragment);
         if (!IsShaderValid(_lit)) Log.Error("scene shader failed to compile; drawing with the default shader");
         if (!IsShaderValid(_sky)) Log.Error("sky shader failed to compile");
+        _smooth = LoadShaderFromMemory((string)null!, SceneShaders.SmoothFragment);
+        if (!IsShaderValid(_smooth)) Log.Error("edge smoothing shader failed to compile");
+        _locTexel = GetShaderLocation(_smooth, "texel");
         _lit.Locs[(int)ShaderLocationIndex.VectorView] = GetShaderLocation(_lit, "viewPos");
         _locViewPos = GetShaderLocation(_lit, "viewPos");
         _locSunDir = GetShaderLocation(_lit, "sunDir");
@@ -127,7 +132,21 @@ internal sealed unsafe class SceneRenderer
 
         var world = RenderWorld.For(engine);
         var cam = world.MainCamera;
-        if (cam is not null) DrawWorld(world, cam, width / (float)height);
+        if (cam is not null)
+        {
+            // The scene is drawn offscreen without multisampling and smoothed on the way to the screen:
+            // on a software rasteriser a multisampled window costs several times the fill of one pass.
+            EnsureTarget(width, height);
+            BeginTextureMode(_target);
+            var fog = world.Settings.FogColor;
+            ClearBackground(MeshBuilder.ToRaylib(new EColor(fog.R, fog.G, fog.B, 1f)));
+            DrawWorld(world, cam, width / (float)height);
+            EndTextureMode();
+            SetShaderValue(_smooth, _locTexel, new Vector2(1f / width, 1f / height), ShaderUniformDataType.Vec2);
+            BeginShaderMode(_smooth);
+            DrawTexturePro(_target.Texture, new Rectangle(0, 0, width, -height), new Rectangle(0, 0, width, height), Vector2.Zero, 0f, RColor.White);
+            EndShaderMode();
+        }
 
         long t1 = Stopwatch.GetTimestamp();
         long alloc1 = GC.GetAllocatedBytesForCurrentThread();
@@ -136,6 +155,14 @@ internal sealed unsafe class SceneRenderer
         _lastStamp = t1;
         // the first frames load textures and build batches; count the steady state only
         if (_frames > 30) { _drawTicks += t1 - t0; _allocBytes += alloc1 - alloc0; }
+    }
+
+    private void EnsureTarget(int width, int height)
+    {
+        if (_target.Id != 0 && _target.Texture.Width == width && _target.Texture.Height == height) return;
+        if (_target.Id != 0) UnloadRenderTexture(_target);
+        _target = LoadRenderTexture(width, height);
+        SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
     }
 
     private void DrawWorld(RenderWorld world, ECamera cam, float aspect)
@@ -177,27 +204,7 @@ internal sealed unsafe class SceneRenderer
         BeginMode3D(rcam);
         int calls = 0;
 
-        // sky first, behind everything, without touching the depth buffer
-        SetShaderValue(_sky, _sZenith, sky.Zenith.ToVector3(), ShaderUniformDataType.Vec3);
-        SetShaderValue(_sky, _sHorizon, sky.Horizon.ToVector3(), ShaderUniformDataType.Vec3);
-        SetShaderValue(_sky, _sGround, sky.Ground.ToVector3(), ShaderUniformDataType.Vec3);
-        SetShaderValue(_sky, _sToSun, -sunDir, ShaderUniformDataType.Vec3);
-        SetShaderValue(_sky, _sDisc, sky.DiscColor.ToVector3(), ShaderUniformDataType.Vec3);
-        SetShaderValue(_sky, _sDiscCos, sky.DiscSize > 0f ? MathF.Cos(sky.DiscSize * 0.5f * MathF.PI / 180f) : 2f, ShaderUniformDataType.Float);
-        SetShaderValue(_sky, _sStars, sky.Stars, ShaderUniformDataType.Float);
-        SetShaderValue(_sky, _sFogColor, fogColor, ShaderUniformDataType.Vec3);
-        SetShaderValue(_sky, _sFogAmount, settings.Fog ? 1f : 0f, ShaderUniformDataType.Float);
-        float domeScale = cam.FarClipPlane * 1.2f; // unit sphere radius 0.5: the dome sits at 0.6 × far
-        Rlgl.DisableDepthMask();
-        Rlgl.DisableBackfaceCulling();
-        DrawMesh(_dome, _skyMat, Matrix4x4.Transpose(Matrix4x4.CreateScale(domeScale) * Matrix4x4.CreateTranslation(rEye)));
-        Rlgl.EnableBackfaceCulling();
-        Rlgl.EnableDepthMask();
-        calls++;
-
-        calls += _terrains.Draw(world, cam, frustum, _litMat);
-        calls += _statics.Draw(cam, frustum, _litMat);
-
+        // near to far for early depth rejection: the few moving meshes, then the batches, the ground, the sky
         // one by one: moving meshes and statics that cannot be merged
         _transparent.Clear();
         _glows.Clear();
@@ -218,6 +225,26 @@ internal sealed unsafe class SceneRenderer
             calls++;
         }
         SetEmissive(0f);
+        calls += _statics.Draw(cam, frustum, _litMat);
+        calls += _terrains.Draw(world, cam, frustum, _litMat);
+
+        // sky after the opaque ground, so the depth test skips every pixel already covered
+        SetShaderValue(_sky, _sZenith, sky.Zenith.ToVector3(), ShaderUniformDataType.Vec3);
+        SetShaderValue(_sky, _sHorizon, sky.Horizon.ToVector3(), ShaderUniformDataType.Vec3);
+        SetShaderValue(_sky, _sGround, sky.Ground.ToVector3(), ShaderUniformDataType.Vec3);
+        SetShaderValue(_sky, _sToSun, -sunDir, ShaderUniformDataType.Vec3);
+        SetShaderValue(_sky, _sDisc, sky.DiscColor.ToVector3(), ShaderUniformDataType.Vec3);
+        SetShaderValue(_sky, _sDiscCos, sky.DiscSize > 0f ? MathF.Cos(sky.DiscSize * 0.5f * MathF.PI / 180f) : 2f, ShaderUniformDataType.Float);
+        SetShaderValue(_sky, _sStars, sky.Stars, ShaderUniformDataType.Float);
+        SetShaderValue(_sky, _sFogColor, fogColor, ShaderUniformDataType.Vec3);
+        SetShaderValue(_sky, _sFogAmount, settings.Fog ? 1f : 0f, ShaderUniformDataType.Float);
+        float domeScale = cam.FarClipPlane * 1.8f; // the unit sphere has radius 0.5; its faces stay inside the far plane
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        DrawMesh(_dome, _skyMat, Matrix4x4.Transpose(Matrix4x4.CreateScale(domeScale) * Matrix4x4.CreateTranslation(rEye)));
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+        calls++;
 
         calls += DrawShadows(world, cam, eye, frustum);
 
@@ -508,6 +535,8 @@ internal sealed unsafe class SceneRenderer
         // the materials' maps belong to raylib; shaders are ours
         _litMat.Shader = default;
         _skyMat.Shader = default;
+        if (_target.Id != 0) UnloadRenderTexture(_target);
+        UnloadShader(_smooth);
         UnloadShader(_lit);
         UnloadShader(_sky);
     }

@@ -3,6 +3,8 @@ namespace Brightmane.Desktop.Rendering;
 /// <summary>GLSL 330 sources of the scene's two shaders (plain enough for Mesa's software renderer).</summary>
 internal static class SceneShaders
 {
+    // Faces are flat, so lighting per vertex equals lighting per pixel; doing it here keeps the pixel
+    // shader short, which matters on a software rasteriser.
     public const string LitVertex = """
         #version 330
         in vec3 vertexPosition;
@@ -13,36 +15,50 @@ internal static class SceneShaders
         uniform mat4 matModel;
         uniform mat4 matNormal;
         uniform vec4 uvRect;
+        uniform vec3 viewPos;
+        uniform vec3 sunDir;
+        uniform vec3 sunColor;
+        uniform vec3 ambientSky;
+        uniform vec3 ambientGround;
+        uniform float fogDensity;
+        uniform float emissive;
         out vec3 fragPos;
         out vec2 fragUV;
         out vec3 fragNormal;
         out vec4 fragColor;
+        out vec3 fragLight;
+        out float fragFog;
         void main()
         {
             fragPos = vec3(matModel * vec4(vertexPosition, 1.0));
             fragUV = uvRect.xy + vertexTexCoord * uvRect.zw;
-            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            fragNormal = n;
             fragColor = vertexColor;
+            float diff = max(dot(n, -sunDir), 0.0);
+            fragLight = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5) + sunColor * diff;
+            float d = length(viewPos - fragPos) * fogDensity;
+            fragFog = mix(exp(-d * d), 1.0, emissive * 0.6);
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
-    // sun + hemisphere ambient, exponential-squared fog; water adds a sky reflection and a sun glint
+    // sun + hemisphere ambient (from the vertex stage) and exponential-squared fog; water adds a sky
+    // reflection and a sun glint
     public const string LitFragment = """
         #version 330
         in vec3 fragPos;
         in vec2 fragUV;
         in vec3 fragNormal;
         in vec4 fragColor;
+        in vec3 fragLight;
+        in float fragFog;
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
         uniform vec3 viewPos;
         uniform vec3 sunDir;
         uniform vec3 sunColor;
-        uniform vec3 ambientSky;
-        uniform vec3 ambientGround;
         uniform vec3 fogColor;
-        uniform float fogDensity;
         uniform float emissive;
         uniform float water;
         uniform vec3 skyZenith;
@@ -51,29 +67,22 @@ internal static class SceneShaders
         void main()
         {
             vec4 base = texture(texture0, fragUV) * colDiffuse * fragColor;
-            vec3 n = normalize(fragNormal);
-            vec3 toLight = -sunDir;
-            float diff = max(dot(n, toLight), 0.0);
-            vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
-            vec3 lit = base.rgb * (ambient + sunColor * diff);
+            vec3 lit = base.rgb * fragLight;
             float alpha = base.a;
-            vec3 toEye = viewPos - fragPos;
-            float dist = length(toEye);
-            vec3 v = toEye / max(dist, 1e-4);
             if (water > 0.5)
             {
+                vec3 n = normalize(fragNormal);
+                vec3 v = normalize(viewPos - fragPos);
                 float fres = pow(1.0 - max(dot(n, v), 0.0), 3.0);
                 vec3 r = reflect(-v, n);
                 vec3 sky = mix(skyHorizon, skyZenith, clamp(r.y * 1.5, 0.0, 1.0));
                 lit = mix(lit, sky, 0.25 + 0.55 * fres);
-                float glint = pow(max(dot(r, toLight), 0.0), 180.0);
+                float glint = pow(max(dot(r, -sunDir), 0.0), 180.0);
                 lit += sunColor * glint * 1.2;
                 alpha = mix(alpha, 1.0, fres);
             }
             lit = mix(lit, base.rgb, emissive);
-            float f = exp(-pow(fogDensity * dist, 2.0));
-            f = mix(f, 1.0, emissive * 0.6);
-            finalColor = vec4(mix(fogColor, lit, f), alpha);
+            finalColor = vec4(mix(fogColor, lit, fragFog), alpha);
         }
         """;
 
@@ -123,6 +132,39 @@ internal static class SceneShaders
             float band = 1.0 - smoothstep(-0.02, 0.18, up);
             col = mix(col, fogColor, band * fogAmount);
             finalColor = vec4(col, 1.0);
+        }
+        """;
+
+    // Edge smoothing for the offscreen scene image: the well-known fast approximate anti-aliasing
+    // (five luma taps find the edge direction, four taps blur along it).
+    public const string SmoothFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec2 texel;
+        out vec4 finalColor;
+        void main()
+        {
+            vec2 uv = fragTexCoord;
+            vec3 rgbNW = texture(texture0, uv + vec2(-1.0, -1.0) * texel).rgb;
+            vec3 rgbNE = texture(texture0, uv + vec2(1.0, -1.0) * texel).rgb;
+            vec3 rgbSW = texture(texture0, uv + vec2(-1.0, 1.0) * texel).rgb;
+            vec3 rgbSE = texture(texture0, uv + vec2(1.0, 1.0) * texel).rgb;
+            vec3 rgbM = texture(texture0, uv).rgb;
+            vec3 w = vec3(0.299, 0.587, 0.114);
+            float lNW = dot(rgbNW, w), lNE = dot(rgbNE, w), lSW = dot(rgbSW, w), lSE = dot(rgbSE, w), lM = dot(rgbM, w);
+            float lMin = min(lM, min(min(lNW, lNE), min(lSW, lSE)));
+            float lMax = max(lM, max(max(lNW, lNE), max(lSW, lSE)));
+            if (lMax - lMin < max(0.0312, lMax * 0.125)) { finalColor = vec4(rgbM, 1.0); return; }
+            vec2 dir = vec2(-((lNW + lNE) - (lSW + lSE)), (lNW + lSW) - (lNE + lSE));
+            float reduce = max((lNW + lNE + lSW + lSE) * (0.25 / 8.0), 1.0 / 128.0);
+            float rcpMin = 1.0 / (min(abs(dir.x), abs(dir.y)) + reduce);
+            dir = clamp(dir * rcpMin, vec2(-8.0), vec2(8.0)) * texel;
+            vec3 rgbA = 0.5 * (texture(texture0, uv + dir * (1.0 / 3.0 - 0.5)).rgb + texture(texture0, uv + dir * (2.0 / 3.0 - 0.5)).rgb);
+            vec3 rgbB = rgbA * 0.5 + 0.25 * (texture(texture0, uv - dir * 0.5).rgb + texture(texture0, uv + dir * 0.5).rgb);
+            float lB = dot(rgbB, w);
+            finalColor = vec4((lB < lMin || lB > lMax) ? rgbA : rgbB, 1.0);
         }
         """;
 }

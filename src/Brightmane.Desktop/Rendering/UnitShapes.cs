@@ -37,10 +37,10 @@ internal sealed class UnitShapes
         var all = new UnitShapes[6];
         all[(int)PrimitiveShape.Box] = Box();
         all[(int)PrimitiveShape.Plane] = Plane();
-        all[(int)PrimitiveShape.Sphere] = Revolve(SphereProfile(8), 12);
-        all[(int)PrimitiveShape.Cylinder] = Revolve([new(0f, -0.5f), new(0.5f, -0.5f), new(0.5f, 0.5f), new(0f, 0.5f)], 10);
-        all[(int)PrimitiveShape.Cone] = Revolve([new(0f, -0.5f), new(0.5f, -0.5f), new(0f, 0.5f)], 10);
-        all[(int)PrimitiveShape.Capsule] = Revolve(CapsuleProfile(6), 10);
+        all[(int)PrimitiveShape.Sphere] = Revolve(SphereProfile(5), 8);
+        all[(int)PrimitiveShape.Cylinder] = Revolve([new(0f, -0.5f), new(0.5f, -0.5f), new(0.5f, 0.5f), new(0f, 0.5f)], 7);
+        all[(int)PrimitiveShape.Cone] = Revolve([new(0f, -0.5f), new(0.5f, -0.5f), new(0f, 0.5f)], 7);
+        all[(int)PrimitiveShape.Capsule] = Revolve(CapsuleProfile(6), 8);
         return all;
     }
 

@@ -12,6 +12,8 @@ internal static class SandboxScene
     public const string Name = "sandbox";
 
     private const float WaterLevel = 0.4f;
+    private const int PropLayer = 8;
+    private const int GroundLayer = 9;
     private static readonly Vector2 s_lakeCenter = new(42f, 52f);
     private const float LakeRadius = 26f;
 
@@ -35,7 +37,7 @@ internal static class SandboxScene
         var settings = RenderSettings.Skybox = SkyMaterial.Day();
         RenderSettings.Fog = true;
         RenderSettings.FogColor = new Color(0.86f, 0.87f, 0.84f);
-        RenderSettings.FogDensity = 0.0068f;
+        RenderSettings.FogDensity = 0.0072f;
         RenderSettings.AmbientLight = new Color(0.6f, 0.66f, 0.78f);
         RenderSettings.AmbientIntensity = 0.85f;
 
@@ -52,8 +54,8 @@ internal static class SandboxScene
 
     private static (Heightfield, Region[]) BuildGround()
     {
-        const int n = 151;
-        const float cell = 2f;
+        const int n = 101;
+        const float cell = 3f;
         var hf = new Heightfield(n, n, cell, -150f, -150f);
         var regions = new Region[n * n];
         var map = new byte[n * n];
@@ -87,7 +89,7 @@ internal static class SandboxScene
             map[j * n + i] = (byte)r;
         }
 
-        var ground = new GameObject("Ground");
+        var ground = new GameObject("Ground") { Layer = GroundLayer };
         var terrain = ground.AddComponent<TerrainRenderer>();
         terrain.Heightfield = hf;
         terrain.SetRegions(
@@ -114,7 +116,7 @@ internal static class SandboxScene
 
     private static void BuildProps(Heightfield hf, Region[] regions, Random rng)
     {
-        var props = new GameObject("Props");
+        var props = new GameObject("Props") { Layer = PropLayer };
         int trees = 0, rocks = 0, attempts = 0;
         while ((trees < 360 || rocks < 140) && attempts++ < 20000)
         {
@@ -148,7 +150,7 @@ internal static class SandboxScene
 
     private static void Part(GameObject parent, string name, PrimitiveShape shape, Vector3 localPos, Vector3 scale, Color color, Vector3 euler = default)
     {
-        var go = new GameObject(name);
+        var go = new GameObject(name) { Layer = parent.Layer };
         go.Transform.SetParent(parent.Transform, false);
         go.Transform.LocalPosition = localPos;
         go.Transform.LocalScale = scale;
@@ -161,7 +163,7 @@ internal static class SandboxScene
 
     private static GameObject Root(GameObject parent, string name, Vector3 pos, float yaw, float size)
     {
-        var go = new GameObject(name);
+        var go = new GameObject(name) { Layer = parent.Layer };
         go.Transform.SetParent(parent.Transform, false);
         go.Transform.LocalPosition = pos;
         go.Transform.LocalEulerAngles = new Vector3(0f, yaw, 0f);
@@ -306,6 +308,11 @@ internal static class SandboxScene
         cam.FieldOfView = 55f;
         cam.NearClipPlane = 0.2f;
         cam.FarClipPlane = 420f;
+        // props fade into the fog well before the ground does; drawing them further is wasted work
+        var distances = new float[Camera.LayerCount];
+        distances[PropLayer] = 175f;
+        distances[GroundLayer] = 300f;
+        cam.LayerCullDistances = distances;
     }
 
     // ---- small sandbox scripts ------------------------------------------------------------
