@@ -107,12 +107,8 @@ internal sealed unsafe class SceneRenderer
         _dome = _builder.Upload()!.Value;
 
         _white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-        var img = GenImageGradientRadial(64, 64, 0f, RColor.White, new RColor(255, 255, 255, 0));
-        _glow = LoadTextureFromImage(img);
-        UnloadImage(img);
-        img = GenImageGradientRadial(64, 64, 0.1f, new RColor(255, 255, 255, 255), new RColor(255, 255, 255, 0));
-        _shadow = LoadTextureFromImage(img);
-        UnloadImage(img);
+        _glow = SoftDisc(64, 2.2f);
+        _shadow = SoftDisc(64, 1.4f);
         SetTextureFilter(_glow, TextureFilter.Bilinear);
         SetTextureFilter(_shadow, TextureFilter.Bilinear);
 
@@ -155,6 +151,23 @@ internal sealed unsafe class SceneRenderer
         _lastStamp = t1;
         // the first frames load textures and build batches; count the steady state only
         if (_frames > 30) { _drawTicks += t1 - t0; _allocBytes += alloc1 - alloc0; }
+    }
+
+    // white with alpha falling smoothly to exactly 0 at the rim, so no quad edge ever shows
+    private static Texture2D SoftDisc(int size, float falloff)
+    {
+        var img = GenImageColor(size, size, new RColor(255, 255, 255, 0));
+        float half = size * 0.5f;
+        for (int y = 0; y < size; y++)
+        for (int x = 0; x < size; x++)
+        {
+            float d = MathF.Sqrt((x + 0.5f - half) * (x + 0.5f - half) + (y + 0.5f - half) * (y + 0.5f - half)) / half;
+            float a = MathF.Pow(Math.Clamp(1f - d, 0f, 1f), falloff);
+            ImageDrawPixel(ref img, x, y, new RColor(255, 255, 255, (int)(a * 255f)));
+        }
+        var tex = LoadTextureFromImage(img);
+        UnloadImage(img);
+        return tex;
     }
 
     private void EnsureTarget(int width, int height)

@@ -94,7 +94,7 @@ internal static class SandboxScene
         terrain.Heightfield = hf;
         terrain.SetRegions(
         [
-            new TerrainRegionLook("Meadow", new Color(0.52f, 0.72f, 0.3f), new Color(0.66f, 0.78f, 0.34f), 0.35f, 0.3f),
+            new TerrainRegionLook("Meadow", new Color(0.45f, 0.64f, 0.28f), new Color(0.56f, 0.68f, 0.3f), 0.35f, 0.3f),
             new TerrainRegionLook("Forest", new Color(0.27f, 0.48f, 0.22f), new Color(0.38f, 0.42f, 0.2f), 0.3f, 0.3f),
             new TerrainRegionLook("Mountain", new Color(0.56f, 0.55f, 0.5f), new Color(0.44f, 0.42f, 0.4f), 0.25f, 0.18f),
             new TerrainRegionLook("Swamp", new Color(0.36f, 0.4f, 0.24f), new Color(0.28f, 0.32f, 0.26f), 0.45f, 0.3f),
@@ -241,8 +241,8 @@ internal static class SandboxScene
         Mesh(body, "Chest", PrimitiveShape.Sphere, new Vector3(0f, 0.05f, 0.72f), new Vector3(0.8f, 0.86f, 0.8f), s_coat);
 
         var neck = Pivot(body, "Neck", new Vector3(0f, 0.25f, 0.85f), new Vector3(38f, 0f, 0f));
-        Mesh(neck, "NeckMesh", PrimitiveShape.Capsule, new Vector3(0f, 0.45f, 0f), new Vector3(0.42f, 0.5f, 0.5f), s_coat);
-        Mesh(neck, "Mane", PrimitiveShape.Box, new Vector3(0f, 0.55f, -0.24f), new Vector3(0.14f, 1.05f, 0.22f), s_gold);
+        Mesh(neck, "NeckMesh", PrimitiveShape.Capsule, new Vector3(0f, 0.45f, 0f), new Vector3(0.46f, 0.55f, 0.56f), s_coat);
+        Mesh(neck, "Mane", PrimitiveShape.Box, new Vector3(0f, 0.55f, -0.27f), new Vector3(0.18f, 1.1f, 0.3f), s_gold);
         Mesh(neck, "Forelock", PrimitiveShape.Box, new Vector3(0f, 1.08f, -0.05f), new Vector3(0.16f, 0.2f, 0.3f), s_gold, new Vector3(20f, 0f, 0f));
 
         var head = Pivot(neck, "Head", new Vector3(0f, 1.0f, 0.05f), new Vector3(15f, 0f, 0f));
@@ -254,9 +254,9 @@ internal static class SandboxScene
         Mesh(head, "EarL", PrimitiveShape.Cone, new Vector3(-0.11f, 0.26f, 0.02f), new Vector3(0.12f, 0.26f, 0.12f), s_coat, new Vector3(-15f, 0f, -12f));
         Mesh(head, "EarR", PrimitiveShape.Cone, new Vector3(0.11f, 0.26f, 0.02f), new Vector3(0.12f, 0.26f, 0.12f), s_coat, new Vector3(-15f, 0f, 12f));
 
-        var tail = Pivot(body, "Tail", new Vector3(0f, 0.3f, -0.98f), new Vector3(30f, 0f, 0f));
+        var tail = Pivot(body, "Tail", new Vector3(0f, 0.3f, -0.98f), new Vector3(18f, 0f, 0f));
         Mesh(tail, "TailTop", PrimitiveShape.Capsule, new Vector3(0f, -0.3f, 0f), new Vector3(0.2f, 0.35f, 0.2f), s_gold);
-        Mesh(tail, "TailHair", PrimitiveShape.Capsule, new Vector3(0f, -0.85f, -0.05f), new Vector3(0.3f, 0.42f, 0.26f), s_gold.Scaled(1.02f));
+        Mesh(tail, "TailHair", PrimitiveShape.Capsule, new Vector3(0f, -0.9f, -0.06f), new Vector3(0.34f, 0.5f, 0.3f), s_gold.Scaled(1.02f));
 
         var legs = new Transform[4];
         float[] phase = [0f, MathF.PI, MathF.PI, 0f]; // trot: diagonal pairs move together
@@ -339,7 +339,7 @@ internal static class SandboxScene
                 Legs[i].LocalRotation = MathUtil.FromEuler(MathF.Sin(w + p) * SwingDegrees, 0f, 0f);
             }
             if (Body is not null) Body.LocalPosition = new Vector3(0f, 1.5f + MathF.Abs(MathF.Sin(w)) * 0.06f, 0f);
-            if (Tail is not null) Tail.LocalRotation = MathUtil.FromEuler(30f + MathF.Sin(w * 0.5f) * 6f, 0f, MathF.Sin(w * 0.5f) * 10f);
+            if (Tail is not null) Tail.LocalRotation = MathUtil.FromEuler(18f + MathF.Sin(w * 0.5f) * 6f, 0f, MathF.Sin(w * 0.5f) * 10f);
             if (Neck is not null) Neck.LocalRotation = MathUtil.FromEuler(38f + MathF.Sin(w * 2f) * 2.5f, 0f, 0f);
         }
     }
