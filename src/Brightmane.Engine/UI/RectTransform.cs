@@ -27,7 +27,10 @@ public sealed class RectTransform : Component
     public Vector2 SizeDelta = new(100, 100);
 
     // links filled by the UI components on this object while they are enabled
-    internal Graphic? Graphic;
+    internal Graphic? LinkedGraphic;
+
+    /// <summary>The image or text drawn for this rectangle (the enabled one on its object), or null.</summary>
+    public Graphic? Graphic => LinkedGraphic;
     internal Selectable? Handler;
     internal CanvasGroup? Group;
     internal RectMask? Mask;

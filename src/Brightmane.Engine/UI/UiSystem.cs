@@ -71,7 +71,7 @@ public sealed class UiSystem
                 if (!_canvases.Contains(c)) _canvases.Add(c);
                 rt.Canvas = c;
                 break;
-            case Graphic g: rt.Graphic = g; break;
+            case Graphic g: rt.LinkedGraphic = g; break;
             case CanvasGroup cg: rt.Group = cg; break;
             case RectMask m: rt.Mask = m; break;
             case GridLayoutGroup l: rt.Layout = l; break;
@@ -94,7 +94,7 @@ public sealed class UiSystem
                 _canvases.Remove(c);
                 if (rt.Canvas == c) rt.Canvas = null;
                 break;
-            case Graphic g: if (rt.Graphic == g) rt.Graphic = null; break;
+            case Graphic g: if (rt.LinkedGraphic == g) rt.LinkedGraphic = null; break;
             case CanvasGroup cg: if (rt.Group == cg) rt.Group = null; break;
             case RectMask m: if (rt.Mask == m) rt.Mask = null; break;
             case GridLayoutGroup l: if (rt.Layout == l) rt.Layout = null; break;
@@ -234,7 +234,7 @@ public sealed class UiSystem
     {
         if (!rt.GroupBlocksRaycasts || rt.EffectiveAlpha <= 0f || rt.IsDestroyed) return false;
         if (rt.Handler is { HitsOwnRect: true } h && h.IsActiveAndEnabled) return true;
-        return rt.Graphic is { RaycastTarget: true } g && g.IsActiveAndEnabled;
+        return rt.LinkedGraphic is { RaycastTarget: true } g && g.IsActiveAndEnabled;
     }
 
     private static Selectable? FindHandler(RectTransform rt)
