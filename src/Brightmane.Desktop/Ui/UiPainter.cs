@@ -96,7 +96,9 @@ internal sealed class UiPainter
             // a sweep from 12 o'clock, cut to the rectangle so it reaches the corners
             PushClip(r, out var saved, out var savedOn);
             var centre = new Vector2(r.X + r.Width * 0.5f, r.Y + r.Height * 0.5f);
-            float radius = MathF.Sqrt(r.Width * r.Width + r.Height * r.Height) * 0.5f + 1;
+            float half = MathF.Min(r.Width, r.Height) * 0.5f;
+            // a fully rounded image sweeps a disc; a square one sweeps out to its corners
+            float radius = img.CornerRadius * scale >= half - 0.5f ? half : MathF.Sqrt(r.Width * r.Width + r.Height * r.Height) * 0.5f + 1;
             DrawCircleSector(centre, radius, -90f, -90f + 360f * fill, Math.Max(12, (int)(72 * fill)), color);
             PopClip(saved, savedOn);
             return;
@@ -349,7 +351,7 @@ internal sealed class UiPainter
     {
         var set = new List<int>();
         for (int c = 32; c <= 126; c++) set.Add(c);
-        for (int c = 160; c <= 383; c++) set.Add(c);      // Latin-1 and Latin Extended-A
+        for (int c = 160; c <= 383; c++) if (c != 0x134) set.Add(c); // Latin-1 and Latin Extended-A (Ĵ overflows the em box)
         for (int c = 0x400; c <= 0x45F; c++) set.Add(c);  // Cyrillic
         set.AddRange([0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2116, 0x2190, 0x2192, 0x2605, 0x2713]);
         return set.ToArray();

@@ -13,6 +13,9 @@ public abstract class Selectable : UiBehaviour
 
     public ColorBlock Colors = ColorBlock.Default;
 
+    /// <summary>When set, the widget shows this state whatever the pointer does (showcases, tutorials).</summary>
+    public SelectionState? PreviewState;
+
     /// <summary>The state shown, as of the last UI pass.</summary>
     public SelectionState State { get; internal set; }
 

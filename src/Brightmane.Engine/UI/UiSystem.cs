@@ -189,6 +189,7 @@ public sealed class UiSystem
             else if ((_pressed == s && _hover == s) || (s is Button bb && bb.PressedLookUntil > now)) state = SelectionState.Pressed;
             else if (_hover == s) state = SelectionState.Highlighted;
             else state = SelectionState.Normal;
+            if (s.PreviewState is SelectionState preview) state = preview;
             s.State = state;
             if (s.TargetGraphic.Exists()) s.TargetGraphic.Tint = s.Colors.For(state);
             s.UpdateVisuals();
