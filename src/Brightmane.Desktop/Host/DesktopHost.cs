@@ -40,7 +40,7 @@ internal static class DesktopHost
             renderer.Load();
             painter.Load(ContentPaths.Combine("fonts"));
             engine = GameBootstrap.CreateEngine(options);
-            engine.Input.Sources.Add(new RaylibInputSource());
+            engine.Input.Sources.Insert(0, new RaylibInputSource()); // devices first, so a script can override them
             GameBootstrap.LoadFirstScene(engine, options);
 
             int frame = 0;
@@ -50,7 +50,7 @@ internal static class DesktopHost
             {
                 int w = GetScreenWidth(), h = GetScreenHeight();
                 BeginDrawing();
-                ClearBackground(new Color(120, 170, 220, 255));
+                ClearBackground(new Raylib_cs.Color(120, 170, 220, 255));
                 renderer.Draw(currentEngine, w, h);
                 painter.Paint(currentEngine, w, h);
                 EndDrawing();

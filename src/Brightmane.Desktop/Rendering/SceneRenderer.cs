@@ -6,7 +6,7 @@ using Brightmane.Engine.Services;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 using ECamera = Brightmane.Engine.Rendering.Camera;
-using EColor = Brightmane.Engine.Rendering.Color;
+using EColor = Brightmane.Engine.Color;
 using RColor = Raylib_cs.Color;
 
 namespace Brightmane.Desktop.Rendering;
