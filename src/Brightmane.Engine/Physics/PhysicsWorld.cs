@@ -1,12 +1,696 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using Brightmane.Engine.Scenes;
+
 namespace Brightmane.Engine.Physics;
 
-/// <summary>The physics state of one engine: bodies, colliders, triggers, ray casts.</summary>
+/// <summary>
+/// The physics state of one engine: bodies, colliders, triggers, ray casts and overlap queries.
+/// Each fixed step (0.02 s, after every FixedUpdate) integrates the bodies, resolves their contacts against
+/// static colliders, terrain and each other, writes the poses back to the transforms, then calls
+/// OnTriggerEnter/OnTriggerExit/OnCollisionEnter. A broad phase over a grid of the XZ plane keeps the work
+/// near linear in the number of colliders.
+/// </summary>
 public sealed class PhysicsWorld
 {
+    private const int LargeCellSpan = 1024; // static colliders wider than this many cells are tested directly
+
+    private readonly List<Collider> _colliders = new(256);
+    private readonly List<TerrainCollider> _terrains = new(8);
+    private readonly List<Rigidbody> _bodies = new(128);
+    private readonly List<int> _bodyEntries = new(128);
+    private readonly List<int> _large = new(8);
+    private readonly SpatialHash _hash = new();
+    private readonly uint[] _ignoredLayers = new uint[32];
+    private readonly Dictionary<long, PairState> _triggerPairs = new(256);
+    private readonly Dictionary<long, PairState> _contactPairs = new(256);
+    private readonly List<long> _staleKeys = new(32);
+    private readonly List<PhysicsEvent> _events = new(64);
+    private readonly Collision _collision = new();
+    private ShapeEntry[] _entries = new ShapeEntry[256];
+    private int[] _visit = new int[256];
+    private int _visitStamp;
+    private int _stepStamp;
+    private int _nextId;
+    private bool _dirty = true;
+    private bool _stepping;
+    private float _cellSize = 4f;
+    private float _contactOffset = 0.02f;
+    private float _friction = 0.6f;
+    private Vector3 _gravity = new(0, -9.81f, 0);
+
     internal PhysicsWorld(GameEngine engine) => Engine = engine;
 
     internal GameEngine Engine { get; }
 
+    /// <summary>Changes whenever a body registers or leaves, so colliders look up their body again.</summary>
+    internal int BodyVersion { get; private set; }
+
+    /// <summary>The names of this engine's layers.</summary>
+    public LayerNames LayerNames { get; } = new();
+
+    /// <summary>Acceleration of gravity in units/s² (−9.81 on Y by default).</summary>
+    public Vector3 Gravity
+    {
+        get => _gravity;
+        set => _gravity = float.IsFinite(value.X) && float.IsFinite(value.Y) && float.IsFinite(value.Z)
+            ? value : throw new ArgumentException("gravity must be finite", nameof(value));
+    }
+
+    /// <summary>Whether ray casts and overlap queries report triggers unless told otherwise (true by default).</summary>
+    public bool QueriesHitTriggers { get; set; } = true;
+
+    /// <summary>Edge of a broad-phase cell in world units (4 by default); about the size of a creature's reach.</summary>
+    public float CellSize
+    {
+        get => _cellSize;
+        set
+        {
+            _cellSize = float.IsFinite(value) && value > 0 ? value : throw new ArgumentOutOfRangeException(nameof(value), "the cell size must be positive");
+            _dirty = true;
+        }
+    }
+
+    /// <summary>
+    /// Gap in world units within which two solid colliders still count as touching (0.02 by default), so a body
+    /// resting on the ground keeps one contact instead of touching anew every step.
+    /// </summary>
+    public float ContactOffset
+    {
+        get => _contactOffset;
+        set => _contactOffset = float.IsFinite(value) && value >= 0 ? value : throw new ArgumentOutOfRangeException(nameof(value));
+    }
+
+    /// <summary>Coulomb friction coefficient of every contact (0.6 by default): bodies rest on slopes up to about 31°.</summary>
+    public float Friction
+    {
+        get => _friction;
+        set => _friction = float.IsFinite(value) && value >= 0 ? value : throw new ArgumentOutOfRangeException(nameof(value));
+    }
+
+    /// <summary>Number of registered colliders, terrains included.</summary>
+    public int ColliderCount => _colliders.Count;
+
+    /// <summary>Number of registered bodies.</summary>
+    public int BodyCount => _bodies.Count;
+
+    /// <summary>Makes colliders on layers <paramref name="layerA"/> and <paramref name="layerB"/> (0 to 31) ignore each other, or meet again.</summary>
+    public void IgnoreLayerCollision(int layerA, int layerB, bool ignore = true)
+    {
+        CheckLayer(layerA, nameof(layerA));
+        CheckLayer(layerB, nameof(layerB));
+        if (ignore)
+        {
+            _ignoredLayers[layerA] |= 1u << layerB;
+            _ignoredLayers[layerB] |= 1u << layerA;
+        }
+        else
+        {
+            _ignoredLayers[layerA] &= ~(1u << layerB);
+            _ignoredLayers[layerB] &= ~(1u << layerA);
+        }
+    }
+
+    /// <summary>True when the two layers ignore each other.</summary>
+    public bool GetIgnoreLayerCollision(int layerA, int layerB)
+    {
+        CheckLayer(layerA, nameof(layerA));
+        CheckLayer(layerB, nameof(layerB));
+        return (_ignoredLayers[layerA] & (1u << layerB)) != 0;
+    }
+
+    private static void CheckLayer(int layer, string name)
+    {
+        if (layer is < 0 or >= 32) throw new ArgumentOutOfRangeException(name, "layers are 0 to 31");
+    }
+
+    // ---- registration ---------------------------------------------------------------
+
+    internal void Register(Collider c)
+    {
+        if (c.IsRegistered) return;
+        c.World = this;
+        if (c.Id == 0) c.Id = ++_nextId;
+        c.RegisteredIndex = _colliders.Count;
+        _colliders.Add(c);
+        if (c is TerrainCollider t) _terrains.Add(t);
+        _dirty = true;
+    }
+
+    internal void Unregister(Collider c)
+    {
+        int i = c.RegisteredIndex;
+        if (i < 0 || i >= _colliders.Count || !ReferenceEquals(_colliders[i], c)) return;
+        int last = _colliders.Count - 1;
+        var moved = _colliders[last];
+        _colliders[i] = moved;
+        moved.RegisteredIndex = i;
+        _colliders.RemoveAt(last);
+        c.RegisteredIndex = -1;
+        if (c is TerrainCollider t) _terrains.Remove(t);
+        _dirty = true;
+    }
+
+    internal void Register(Rigidbody b)
+    {
+        if (b.IsRegistered) return;
+        b.World = this;
+        b.RegisteredIndex = _bodies.Count;
+        _bodies.Add(b);
+        BodyVersion++;
+        _dirty = true;
+    }
+
+    internal void Unregister(Rigidbody b)
+    {
+        int i = b.RegisteredIndex;
+        if (i < 0 || i >= _bodies.Count || !ReferenceEquals(_bodies[i], b)) return;
+        int last = _bodies.Count - 1;
+        var moved = _bodies[last];
+        _bodies[i] = moved;
+        moved.RegisteredIndex = i;
+        _bodies.RemoveAt(last);
+        b.RegisteredIndex = -1;
+        BodyVersion++;
+        _dirty = true;
+    }
+
+    // ---- the step -------------------------------------------------------------------
+
     /// <summary>One physics step of <paramref name="dt"/> seconds: integration, resolution, then trigger and collision callbacks.</summary>
-    internal void Step(float dt) { }
+    internal void Step(float dt)
+    {
+        if (!(dt > 0) || !float.IsFinite(dt)) return;
+        _stepping = true;
+        try
+        {
+            _stepStamp++;
+            Integrate(dt);
+            Build(inStep: true);
+            for (int k = 0; k < _bodyEntries.Count; k++) FindPairs(_bodyEntries[k]);
+            // the ground last, so that whatever else pushed a body, it ends the step above the terrain
+            for (int k = 0; k < _bodyEntries.Count; k++) TouchTerrain(_bodyEntries[k]);
+            for (int i = 0; i < _bodies.Count; i++)
+            {
+                var b = _bodies[i];
+                if (b.StepPosition != b.StepStart) b.Transform.Position = b.StepPosition;
+            }
+            CollectEnded(_triggerPairs, report: true);
+            CollectEnded(_contactPairs, report: false);
+        }
+        finally { _stepping = false; }
+        Dispatch();
+    }
+
+    private void Integrate(float dt)
+    {
+        var g = _gravity;
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var b = _bodies[i];
+            var p = b.Transform.Position;
+            b.StepStart = p;
+            b.StepPosition = p;
+            if (b.IsKinematic)
+            {
+                b.PendingForce = b.PendingAcceleration = Vector3.Zero;
+                continue;
+            }
+            var v = b.Velocity;
+            if (b.UseGravity) v += g * dt;
+            v += (b.PendingForce * b.InverseMass + b.PendingAcceleration) * dt;
+            b.PendingForce = b.PendingAcceleration = Vector3.Zero;
+            if (b.Drag > 0) v *= 1f / (1f + b.Drag * dt);
+            v = b.ConstrainLinear(v);
+            b.SetVelocityRaw(v);
+
+            var w = b.ConstrainAngular(b.AngularVelocity);
+            b.SetAngularRaw(w);
+            float speed = w.Length();
+            if (speed > 1e-6f)
+            {
+                var q = Quaternion.CreateFromAxisAngle(w / speed, speed * dt);
+                b.Transform.Rotation = Quaternion.Normalize(q * b.Transform.Rotation);
+            }
+            b.StepPosition = p + v * dt;
+        }
+    }
+
+    /// <summary>Takes every collider's world shape and fills the broad phase.</summary>
+    private void Build(bool inStep)
+    {
+        if (!inStep)
+        {
+            for (int i = 0; i < _bodies.Count; i++)
+            {
+                var b = _bodies[i];
+                b.StepStart = b.StepPosition = b.Transform.Position;
+            }
+        }
+        if (_entries.Length < _colliders.Count) Array.Resize(ref _entries, Math.Max(_colliders.Count, _entries.Length * 2));
+        _bodyEntries.Clear();
+        _large.Clear();
+        int count = 0;
+        for (int i = 0; i < _colliders.Count; i++)
+        {
+            var c = _colliders[i];
+            if (c is TerrainCollider) continue;
+            ref var e = ref _entries[count];
+            e = default;
+            e.Collider = c;
+            e.Body = c.ResolveBody(this);
+            e.Dynamic = e.Body is not null && !e.Body.IsKinematic;
+            e.IsTrigger = c.IsTrigger;
+            e.Layer = c.GameObject.Layer;
+            c.Describe(ref e);
+            Vector3 extent = e.Kind == ShapeKind.Segment
+                ? Vector3.Abs(e.HalfAxis) + new Vector3(e.Radius)
+                : Vector3.Abs(e.AxisX) * e.HalfExtents.X + Vector3.Abs(e.AxisY) * e.HalfExtents.Y + Vector3.Abs(e.AxisZ) * e.HalfExtents.Z;
+            if (e.Body is not null) e.Offset -= e.Body.StepStart;
+            var centre = e.Center;
+            e.Min = centre - extent;
+            e.Max = centre + extent;
+            if (!float.IsFinite(e.Min.X + e.Min.Y + e.Min.Z + e.Max.X + e.Max.Y + e.Max.Z)) continue; // a broken pose meets nothing
+            count++;
+        }
+        if (_visit.Length < count) _visit = new int[Math.Max(count, _visit.Length * 2)];
+
+        _hash.Clear(_cellSize, count * 2);
+        for (int i = 0; i < count; i++)
+        {
+            ref var e = ref _entries[i];
+            int x0 = _hash.Cell(e.Min.X), z0 = _hash.Cell(e.Min.Z), x1 = _hash.Cell(e.Max.X), z1 = _hash.Cell(e.Max.Z);
+            if (e.Body is not null) _bodyEntries.Add(i);
+            if (e.Body is null && SpatialHash.CellSpan(x0, z0, x1, z1) > LargeCellSpan) _large.Add(i);
+            else _hash.Insert(i, x0, z0, x1, z1);
+        }
+        _dirty = false;
+    }
+
+    private void EnsureBuilt()
+    {
+        if (_dirty && !_stepping) Build(inStep: false);
+    }
+
+    private void FindPairs(int i)
+    {
+        ref var a = ref _entries[i];
+        int stamp = ++_visitStamp;
+        int x0 = _hash.Cell(a.Min.X), z0 = _hash.Cell(a.Min.Z), x1 = _hash.Cell(a.Max.X), z1 = _hash.Cell(a.Max.Z);
+        for (int x = x0; x <= x1; x++)
+            for (int z = z0; z <= z1; z++)
+                for (int node = _hash.First(x, z); node >= 0; node = _hash.Next(node))
+                {
+                    int j = _hash.Item(node);
+                    if (_visit[j] == stamp) continue;
+                    _visit[j] = stamp;
+                    if (j == i) continue;
+                    ref var b = ref _entries[j];
+                    if (b.Body is not null && j < i) continue; // that body found this pair already
+                    if (!BoundsOverlap(a, b)) continue;
+                    TestPair(ref a, ref b);
+                }
+        for (int k = 0; k < _large.Count; k++)
+        {
+            ref var b = ref _entries[_large[k]];
+            if (BoundsOverlap(a, b)) TestPair(ref a, ref b);
+        }
+    }
+
+    private static bool BoundsOverlap(in ShapeEntry a, in ShapeEntry b)
+        => a.Min.X <= b.Max.X && a.Max.X >= b.Min.X && a.Min.Y <= b.Max.Y && a.Max.Y >= b.Min.Y && a.Min.Z <= b.Max.Z && a.Max.Z >= b.Min.Z;
+
+    private void TestPair(ref ShapeEntry a, ref ShapeEntry b)
+    {
+        if (a.Body is not null && ReferenceEquals(a.Body, b.Body)) return;
+        if ((_ignoredLayers[a.Layer] & (1u << b.Layer)) != 0) return;
+        var ca = a.Center;
+        var cb = b.Center;
+        if (a.IsTrigger || b.IsTrigger)
+        {
+            ShapeTests.Contact(a, ca, b, cb, out _, out float overlap, out _);
+            if (overlap > 0) MarkTrigger(a.Collider, b.Collider, a.Body, b.Body);
+            return;
+        }
+        if (!a.Dynamic && !b.Dynamic) return; // kinematic against static or kinematic: nothing to resolve
+        ShapeTests.Contact(a, ca, b, cb, out var n, out float depth, out var point);
+        if (depth <= -_contactOffset) return;
+        var relative = VelocityOf(a) - VelocityOf(b);
+        var impulse = depth > 0 ? Resolve(ref a, ref b, n, depth) : Vector3.Zero;
+        MarkContact(a.Collider, b.Collider, a.Body, b.Body, depth, point, n, impulse, relative);
+    }
+
+    private static Vector3 VelocityOf(in ShapeEntry e) => e.Dynamic ? e.Body!.Velocity : Vector3.Zero;
+
+    /// <summary>Pushes the pair apart along <paramref name="n"/> (from b to a) and removes their approach; returns the impulse on a.</summary>
+    private Vector3 Resolve(ref ShapeEntry a, ref ShapeEntry b, Vector3 n, float depth)
+    {
+        float wa = a.Dynamic ? a.Body!.InverseMass : 0f;
+        float wb = b.Dynamic ? b.Body!.InverseMass : 0f;
+        float sum = wa + wb;
+        if (sum <= 0) return Vector3.Zero;
+        if (wa > 0) a.Body!.StepPosition += a.Body.ConstrainLinear(n * (depth * wa / sum));
+        if (wb > 0) b.Body!.StepPosition -= b.Body.ConstrainLinear(n * (depth * wb / sum));
+
+        var impulse = ContactImpulse(VelocityOf(a) - VelocityOf(b), n, sum);
+        if (impulse == Vector3.Zero) return impulse;
+        if (wa > 0) a.Body!.SetVelocityRaw(a.Body.Velocity + a.Body.ConstrainLinear(impulse * wa));
+        if (wb > 0) b.Body!.SetVelocityRaw(b.Body.Velocity - b.Body.ConstrainLinear(impulse * wb));
+        return impulse;
+    }
+
+    /// <summary>The impulse that stops the approach along <paramref name="n"/>, with Coulomb friction across it.</summary>
+    private Vector3 ContactImpulse(Vector3 relative, Vector3 n, float inverseMassSum)
+    {
+        float vn = Vector3.Dot(relative, n);
+        if (vn >= 0) return Vector3.Zero;
+        float j = -vn / inverseMassSum;
+        var impulse = n * j;
+        var tangent = relative - n * vn;
+        float tl = tangent.Length();
+        if (tl > 1e-6f)
+        {
+            float jt = MathF.Min(tl / inverseMassSum, _friction * j);
+            impulse -= tangent * (jt / tl);
+        }
+        return impulse;
+    }
+
+    private void TouchTerrain(int i)
+    {
+        ref var a = ref _entries[i];
+        for (int k = 0; k < _terrains.Count; k++)
+        {
+            var t = _terrains[k];
+            var hf = t.Heightfield;
+            if (hf is null) continue;
+            if ((_ignoredLayers[a.Layer] & (1u << t.GameObject.Layer)) != 0) continue;
+            var c = a.Center;
+            if (!t.ContainsXZ(c.X, c.Z)) continue;
+            t.HeightRange(out _, out float maxY);
+            float halfHeight = (a.Max.Y - a.Min.Y) * 0.5f;
+            if (c.Y - halfHeight > maxY + _contactOffset) continue;
+
+            float h = hf.SampleHeight(c.X, c.Z);
+            var n = hf.SampleNormal(c.X, c.Z);
+            var lowest = ShapeTests.Support(a, c, -n);
+            float depth = Vector3.Dot(new Vector3(c.X, h, c.Z) - lowest, n);
+            if (a.IsTrigger)
+            {
+                if (depth > 0) MarkTrigger(a.Collider, t, a.Body, null);
+                continue;
+            }
+            if (!a.Dynamic) return;
+            if (depth <= -_contactOffset) return; // only the first region under the body takes its contact
+            var body = a.Body!;
+            var relative = body.Velocity;
+            var impulse = Vector3.Zero;
+            if (depth > 0)
+            {
+                // straight up on walkable ground, so resting bodies do not creep down slopes
+                var push = n.Y > 0.5f ? new Vector3(0, depth / n.Y, 0) : n * depth;
+                body.StepPosition += body.ConstrainLinear(push);
+                impulse = ContactImpulse(relative, n, body.InverseMass);
+                if (impulse != Vector3.Zero) body.SetVelocityRaw(relative + body.ConstrainLinear(impulse * body.InverseMass));
+            }
+            MarkContact(a.Collider, t, body, null, depth, lowest + n * MathF.Max(depth, 0), n, impulse, relative);
+            return;
+        }
+    }
+
+    private static long PairKey(Collider a, Collider b)
+        => a.Id < b.Id ? ((long)a.Id << 32) | (uint)b.Id : ((long)b.Id << 32) | (uint)a.Id;
+
+    private void MarkTrigger(Collider a, Collider b, Rigidbody? bodyA, Rigidbody? bodyB)
+    {
+        ref var s = ref CollectionsMarshal.GetValueRefOrAddDefault(_triggerPairs, PairKey(a, b), out bool exists);
+        if (!exists)
+        {
+            s.A = a; s.B = b; s.BodyA = bodyA; s.BodyB = bodyB;
+            _events.Add(new PhysicsEvent { Kind = PhysicsEventKind.TriggerEnter, A = a, B = b, BodyA = bodyA, BodyB = bodyB });
+        }
+        s.Stamp = _stepStamp;
+    }
+
+    /// <summary>
+    /// Keeps a touching pair alive; a new contact begins only on real penetration, so its report carries the
+    /// landing impulse rather than a touch from just above.
+    /// </summary>
+    private void MarkContact(Collider a, Collider b, Rigidbody? bodyA, Rigidbody? bodyB, float depth, Vector3 point, Vector3 normal, Vector3 impulse, Vector3 relative)
+    {
+        long key = PairKey(a, b);
+        ref var s = ref CollectionsMarshal.GetValueRefOrNullRef(_contactPairs, key);
+        if (!Unsafe.IsNullRef(ref s))
+        {
+            s.Stamp = _stepStamp;
+            return;
+        }
+        if (depth <= 0) return;
+        _contactPairs.Add(key, new PairState { A = a, B = b, BodyA = bodyA, BodyB = bodyB, Stamp = _stepStamp });
+        _events.Add(new PhysicsEvent
+        {
+            Kind = PhysicsEventKind.CollisionEnter, A = a, B = b, BodyA = bodyA, BodyB = bodyB,
+            Point = point, Normal = normal, Impulse = impulse, RelativeVelocity = relative,
+        });
+    }
+
+    /// <summary>Ends every pair not seen this step — also those whose collider left the world — reporting trigger exits.</summary>
+    private void CollectEnded(Dictionary<long, PairState> pairs, bool report)
+    {
+        _staleKeys.Clear();
+        foreach (var kv in pairs)
+        {
+            if (kv.Value.Stamp == _stepStamp) continue;
+            _staleKeys.Add(kv.Key);
+            if (report)
+            {
+                var s = kv.Value;
+                _events.Add(new PhysicsEvent { Kind = PhysicsEventKind.TriggerExit, A = s.A, B = s.B, BodyA = s.BodyA, BodyB = s.BodyB });
+            }
+        }
+        for (int i = 0; i < _staleKeys.Count; i++) pairs.Remove(_staleKeys[i]);
+    }
+
+    private void Dispatch()
+    {
+        try
+        {
+            for (int i = 0; i < _events.Count; i++)
+            {
+                var e = _events[i];
+                switch (e.Kind)
+                {
+                    case PhysicsEventKind.TriggerEnter:
+                    case PhysicsEventKind.TriggerExit:
+                        DeliverTrigger(e.A, e.BodyA, e.B, e.Kind);
+                        DeliverTrigger(e.B, e.BodyB, e.A, e.Kind);
+                        break;
+                    case PhysicsEventKind.CollisionEnter:
+                        _collision.Set(e.B, e.BodyB, e.Impulse, e.Point, e.Normal, e.RelativeVelocity);
+                        DeliverCollision(e.A, e.BodyA);
+                        _collision.Set(e.A, e.BodyA, -e.Impulse, e.Point, -e.Normal, -e.RelativeVelocity);
+                        DeliverCollision(e.B, e.BodyB);
+                        break;
+                }
+            }
+        }
+        finally { _events.Clear(); }
+    }
+
+    private static void DeliverTrigger(Collider self, Rigidbody? body, Collider other, PhysicsEventKind kind)
+    {
+        var go = self.GameObject;
+        DeliverTrigger(go, other, kind);
+        if (body is not null && !ReferenceEquals(body.GameObject, go)) DeliverTrigger(body.GameObject, other, kind);
+    }
+
+    private static void DeliverTrigger(GameObject go, Collider other, PhysicsEventKind kind)
+    {
+        if (!go.ActiveInHierarchy) return;
+        var list = go.ComponentList;
+        for (int i = 0; i < list.Count; i++) // by index: a callback may add components
+        {
+            if (list[i] is not Script s || !s.LiveEnabled || s.Removed) continue;
+            if (kind == PhysicsEventKind.TriggerEnter) s.OnTriggerEnter(other);
+            else s.OnTriggerExit(other);
+        }
+    }
+
+    private void DeliverCollision(Collider self, Rigidbody? body)
+    {
+        var go = self.GameObject;
+        DeliverCollision(go);
+        if (body is not null && !ReferenceEquals(body.GameObject, go)) DeliverCollision(body.GameObject);
+    }
+
+    private void DeliverCollision(GameObject go)
+    {
+        if (!go.ActiveInHierarchy) return;
+        var list = go.ComponentList;
+        for (int i = 0; i < list.Count; i++)
+            if (list[i] is Script s && s.LiveEnabled && !s.Removed) s.OnCollisionEnter(_collision);
+    }
+
+    // ---- queries --------------------------------------------------------------------
+
+    /// <summary>
+    /// Casts a ray from <paramref name="origin"/> along <paramref name="direction"/> (any length but zero) up to
+    /// <paramref name="maxDistance"/> world units and reports the nearest collider on a layer of
+    /// <paramref name="layerMask"/>. Rays that start inside a sphere, capsule or box do not hit it; terrain is hit
+    /// from above and from below. Shapes are as of the last physics step or registration change.
+    /// </summary>
+    public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity,
+        int layerMask = LayerMask.DefaultRaycastLayers, QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal)
+    {
+        hit = default;
+        float len = direction.Length();
+        if (!(len > 1e-12f) || !float.IsFinite(len) || !(maxDistance > 0) || !IsFinite(origin)) return false;
+        var d = direction / len;
+        EnsureBuilt();
+        bool hitTriggers = HitsTriggers(triggers);
+        float best = maxDistance;
+        Collider? bestCollider = null;
+        var bestNormal = Vector3.Zero;
+
+        for (int k = 0; k < _terrains.Count; k++)
+        {
+            var t = _terrains[k];
+            if ((layerMask & (1 << t.GameObject.Layer)) == 0) continue;
+            if (t.Raycast(origin, d, best, out float tt, out var n) && (tt < best || bestCollider is null))
+            {
+                best = tt; bestCollider = t; bestNormal = n;
+            }
+        }
+        int stamp = ++_visitStamp;
+        for (int k = 0; k < _large.Count; k++)
+            RayEntry(_large[k], stamp, origin, d, layerMask, hitTriggers, ref best, ref bestCollider, ref bestNormal);
+
+        if (!_hash.IsEmpty)
+        {
+            float cs = _hash.CellSize;
+            float t0 = 0, t1 = best;
+            if (Slab(origin.X, d.X, _hash.MinX * cs, (_hash.MaxX + 1) * cs, ref t0, ref t1)
+                && Slab(origin.Z, d.Z, _hash.MinZ * cs, (_hash.MaxZ + 1) * cs, ref t0, ref t1))
+            {
+                var p = origin + d * t0;
+                int cx = Math.Clamp(_hash.Cell(p.X), _hash.MinX, _hash.MaxX);
+                int cz = Math.Clamp(_hash.Cell(p.Z), _hash.MinZ, _hash.MaxZ);
+                int stepX = d.X > 0 ? 1 : -1, stepZ = d.Z > 0 ? 1 : -1;
+                float nextX = MathF.Abs(d.X) > 1e-9f ? t0 + ((cx + (d.X > 0 ? 1 : 0)) * cs - p.X) / d.X : float.PositiveInfinity;
+                float nextZ = MathF.Abs(d.Z) > 1e-9f ? t0 + ((cz + (d.Z > 0 ? 1 : 0)) * cs - p.Z) / d.Z : float.PositiveInfinity;
+                float deltaX = MathF.Abs(d.X) > 1e-9f ? cs / MathF.Abs(d.X) : float.PositiveInfinity;
+                float deltaZ = MathF.Abs(d.Z) > 1e-9f ? cs / MathF.Abs(d.Z) : float.PositiveInfinity;
+                while (true)
+                {
+                    for (int node = _hash.First(cx, cz); node >= 0; node = _hash.Next(node))
+                        RayEntry(_hash.Item(node), stamp, origin, d, layerMask, hitTriggers, ref best, ref bestCollider, ref bestNormal);
+                    // a hit lies in the cell that holds its point, so nothing beyond this cell can be nearer
+                    float exit = MathF.Min(nextX, nextZ);
+                    if (best <= exit || exit >= t1) break;
+                    if (nextX < nextZ) { cx += stepX; nextX += deltaX; }
+                    else { cz += stepZ; nextZ += deltaZ; }
+                    if (cx < _hash.MinX || cx > _hash.MaxX || cz < _hash.MinZ || cz > _hash.MaxZ) break;
+                }
+            }
+        }
+
+        if (bestCollider is null) return false;
+        hit.Collider = bestCollider;
+        hit.Distance = best;
+        hit.Point = origin + d * best;
+        hit.Normal = bestNormal;
+        return true;
+    }
+
+    /// <summary>Ray cast that only reports whether something was hit.</summary>
+    public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity,
+        int layerMask = LayerMask.DefaultRaycastLayers, QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal)
+        => Raycast(origin, direction, out _, maxDistance, layerMask, triggers);
+
+    private void RayEntry(int j, int stamp, Vector3 o, Vector3 d, int mask, bool hitTriggers, ref float best, ref Collider? bestCollider, ref Vector3 bestNormal)
+    {
+        if (_visit[j] == stamp) return;
+        _visit[j] = stamp;
+        ref var e = ref _entries[j];
+        if ((mask & (1 << e.Layer)) == 0 || (e.IsTrigger && !hitTriggers) || !e.Collider.IsRegistered) return;
+        if (ShapeTests.Ray(e, e.Center, o, d, best, out float t, out var n) && (t < best || bestCollider is null))
+        {
+            best = t; bestCollider = e.Collider; bestNormal = n;
+        }
+    }
+
+    /// <summary>
+    /// Fills <paramref name="results"/> (cleared first, never reallocated by the engine beyond its growth) with every
+    /// collider on a layer of <paramref name="layerMask"/> that overlaps the sphere; returns how many.
+    /// </summary>
+    public int OverlapSphere(Vector3 center, float radius, List<Collider> results, int layerMask = LayerMask.AllLayers,
+        QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal)
+    {
+        ArgumentNullException.ThrowIfNull(results);
+        results.Clear();
+        if (!(radius >= 0) || !float.IsFinite(radius) || !IsFinite(center)) return 0;
+        EnsureBuilt();
+        bool hitTriggers = HitsTriggers(triggers);
+        var query = new ShapeEntry { Kind = ShapeKind.Segment, Radius = radius, Min = center - new Vector3(radius), Max = center + new Vector3(radius) };
+        int stamp = ++_visitStamp;
+        for (int k = 0; k < _large.Count; k++) OverlapEntry(_large[k], stamp, query, center, layerMask, hitTriggers, results);
+        int x0 = _hash.Cell(query.Min.X), z0 = _hash.Cell(query.Min.Z), x1 = _hash.Cell(query.Max.X), z1 = _hash.Cell(query.Max.Z);
+        if (!_hash.IsEmpty)
+            for (int x = Math.Max(x0, _hash.MinX); x <= Math.Min(x1, _hash.MaxX); x++)
+                for (int z = Math.Max(z0, _hash.MinZ); z <= Math.Min(z1, _hash.MaxZ); z++)
+                    for (int node = _hash.First(x, z); node >= 0; node = _hash.Next(node))
+                        OverlapEntry(_hash.Item(node), stamp, query, center, layerMask, hitTriggers, results);
+        for (int k = 0; k < _terrains.Count; k++)
+        {
+            var t = _terrains[k];
+            if ((layerMask & (1 << t.GameObject.Layer)) == 0 || !t.TryGetHeight(center.X, center.Z, out float h)) continue;
+            var n = t.Heightfield!.SampleNormal(center.X, center.Z);
+            if (Vector3.Dot(new Vector3(center.X, h, center.Z) - (center - n * radius), n) > 0) results.Add(t);
+        }
+        return results.Count;
+    }
+
+    private void OverlapEntry(int j, int stamp, in ShapeEntry query, Vector3 center, int mask, bool hitTriggers, List<Collider> results)
+    {
+        if (_visit[j] == stamp) return;
+        _visit[j] = stamp;
+        ref var e = ref _entries[j];
+        if ((mask & (1 << e.Layer)) == 0 || (e.IsTrigger && !hitTriggers) || !e.Collider.IsRegistered) return;
+        if (!BoundsOverlap(query, e)) return;
+        ShapeTests.Contact(query, center, e, e.Center, out _, out float depth, out _);
+        if (depth > 0) results.Add(e.Collider);
+    }
+
+    private bool HitsTriggers(QueryTriggerInteraction q)
+        => q == QueryTriggerInteraction.Collide || (q == QueryTriggerInteraction.UseGlobal && QueriesHitTriggers);
+
+    private static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
+
+    private static bool Slab(float o, float d, float min, float max, ref float t0, ref float t1)
+    {
+        if (MathF.Abs(d) < 1e-9f) return o >= min && o <= max;
+        float a = (min - o) / d, b = (max - o) / d;
+        if (a > b) (a, b) = (b, a);
+        if (a > t0) t0 = a;
+        if (b < t1) t1 = b;
+        return t0 <= t1;
+    }
+
+    private struct PairState
+    {
+        public Collider A, B;
+        public Rigidbody? BodyA, BodyB;
+        public int Stamp;
+    }
+
+    private enum PhysicsEventKind : byte { TriggerEnter, TriggerExit, CollisionEnter }
+
+    private struct PhysicsEvent
+    {
+        public PhysicsEventKind Kind;
+        public Collider A, B;
+        public Rigidbody? BodyA, BodyB;
+        public Vector3 Point, Normal, Impulse, RelativeVelocity;
+    }
 }

@@ -1,0 +1,55 @@
+using System.Numerics;
+using Brightmane.Engine.Scenes;
+
+namespace Brightmane.Engine.Physics;
+
+/// <summary>
+/// A capsule: a cylinder with half-sphere ends along <see cref="Direction"/>. <see cref="Height"/> is the full
+/// length from end to end; a height below twice the radius makes a sphere.
+/// </summary>
+public sealed class CapsuleCollider : Collider
+{
+    [SerializeField] private float _radius = 0.5f;
+    [SerializeField] private float _height = 2f;
+    [SerializeField] private CapsuleDirection _direction = CapsuleDirection.Y;
+
+    /// <summary>Radius in local units, 0 or more (0.5 by default).</summary>
+    public float Radius
+    {
+        get => _radius;
+        set => _radius = CheckSize(value, nameof(value));
+    }
+
+    /// <summary>Length from end to end in local units, 0 or more (2 by default).</summary>
+    public float Height
+    {
+        get => _height;
+        set => _height = CheckSize(value, nameof(value));
+    }
+
+    /// <summary>The local axis of the capsule's length (Y by default, for upright creatures).</summary>
+    public CapsuleDirection Direction
+    {
+        get => _direction;
+        set => _direction = value;
+    }
+
+    internal override void Describe(ref ShapeEntry e)
+    {
+        var t = Transform;
+        var s = t.LossyScale;
+        Vector3 axis;
+        float along, across;
+        switch (_direction)
+        {
+            case CapsuleDirection.X: axis = Vector3.UnitX; along = MathF.Abs(s.X); across = MaxAbs(s.Y, s.Z); break;
+            case CapsuleDirection.Z: axis = Vector3.UnitZ; along = MathF.Abs(s.Z); across = MaxAbs(s.X, s.Y); break;
+            default: axis = Vector3.UnitY; along = MathF.Abs(s.Y); across = MaxAbs(s.X, s.Z); break;
+        }
+        e.Kind = ShapeKind.Segment;
+        e.Offset = t.TransformPoint(Center);
+        e.Radius = _radius * across;
+        float half = MathF.Max(0f, _height * along * 0.5f - e.Radius);
+        e.HalfAxis = Vector3.Transform(axis, t.Rotation) * half;
+    }
+}

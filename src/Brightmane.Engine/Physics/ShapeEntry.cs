@@ -1,0 +1,33 @@
+using System.Numerics;
+
+namespace Brightmane.Engine.Physics;
+
+internal enum ShapeKind : byte
+{
+    /// <summary>A segment swept by a radius: a sphere when the segment is empty, else a capsule.</summary>
+    Segment,
+    Box,
+}
+
+/// <summary>One collider's world shape as the physics step sees it.</summary>
+internal struct ShapeEntry
+{
+    public Collider Collider;
+    public Rigidbody? Body;       // the body the collider moves with, or null for a static collider
+    public bool Dynamic;          // on a body that is not kinematic
+    public bool IsTrigger;
+    public int Layer;
+    public ShapeKind Kind;
+
+    /// <summary>World centre for a static collider; centre relative to the body's step position otherwise.</summary>
+    public Vector3 Offset;
+
+    public Vector3 HalfAxis;      // segment: centre to one end
+    public float Radius;          // segment
+    public Vector3 AxisX, AxisY, AxisZ; // box: unit world axes
+    public Vector3 HalfExtents;   // box
+
+    public Vector3 Min, Max;      // world bounds when the broad phase was built
+
+    public readonly Vector3 Center => Body is null ? Offset : Body.StepPosition + Offset;
+}

@@ -1,0 +1,71 @@
+namespace Brightmane.Engine.Physics;
+
+/// <summary>
+/// A uniform grid over the XZ plane, hashed into a fixed table and rebuilt each step. Different cells may share
+/// a bucket; callers filter candidates by their bounds. Arrays only grow, so a steady state allocates nothing.
+/// </summary>
+internal sealed class SpatialHash
+{
+    private int[] _heads = new int[256];
+    private int[] _next = new int[512];
+    private int[] _items = new int[512];
+    private int _count;
+    private int _mask = 255;
+    private float _cellSize = 4f;
+    private float _inverse = 0.25f;
+
+    public float CellSize => _cellSize;
+
+    /// <summary>Smallest and largest occupied cell, valid when <see cref="IsEmpty"/> is false.</summary>
+    public int MinX, MinZ, MaxX, MaxZ;
+
+    public bool IsEmpty => _count == 0;
+
+    public void Clear(float cellSize, int expectedNodes)
+    {
+        _cellSize = cellSize;
+        _inverse = 1f / cellSize;
+        int want = 256;
+        while (want < expectedNodes * 2) want <<= 1;
+        if (_heads.Length < want) _heads = new int[want];
+        _mask = _heads.Length - 1;
+        Array.Fill(_heads, -1);
+        _count = 0;
+        MinX = MinZ = int.MaxValue;
+        MaxX = MaxZ = int.MinValue;
+    }
+
+    public int Cell(float v) => (int)MathF.Floor(Math.Clamp(v * _inverse, -1e9f, 1e9f));
+
+    public static long CellSpan(int x0, int z0, int x1, int z1) => (long)(x1 - x0 + 1) * (z1 - z0 + 1);
+
+    public void Insert(int item, int x0, int z0, int x1, int z1)
+    {
+        for (int x = x0; x <= x1; x++)
+            for (int z = z0; z <= z1; z++)
+            {
+                if (_count == _items.Length)
+                {
+                    Array.Resize(ref _items, _count * 2);
+                    Array.Resize(ref _next, _count * 2);
+                }
+                int b = Bucket(x, z);
+                _items[_count] = item;
+                _next[_count] = _heads[b];
+                _heads[b] = _count++;
+            }
+        if (x0 < MinX) MinX = x0;
+        if (z0 < MinZ) MinZ = z0;
+        if (x1 > MaxX) MaxX = x1;
+        if (z1 > MaxZ) MaxZ = z1;
+    }
+
+    /// <summary>First node of the bucket of cell (x, z), or −1.</summary>
+    public int First(int x, int z) => _heads[Bucket(x, z)];
+
+    public int Next(int node) => _next[node];
+
+    public int Item(int node) => _items[node];
+
+    private int Bucket(int x, int z) => (int)(((uint)x * 73856093u) ^ ((uint)z * 19349663u)) & _mask;
+}

@@ -1,0 +1,213 @@
+using System.Numerics;
+using Brightmane.Engine.Physics;
+using Brightmane.Engine.Scenes;
+using Brightmane.Engine.Timing;
+using static Brightmane.Engine.Tests.Physics.PhysicsFixture;
+
+namespace Brightmane.Engine.Tests.Physics;
+
+public class BodyTests
+{
+    private static GameObject Creature(string name, Vector3 position, List<string>? log)
+    {
+        var go = new GameObject(name);
+        go.Transform.Position = position;
+        var rb = go.AddComponent<Rigidbody>();
+        rb.FreezeRotation = true;
+        var c = go.AddComponent<CapsuleCollider>();
+        c.Radius = 0.5f;
+        c.Height = 2f;
+        c.Center = new Vector3(0, 1, 0); // pivot at the feet
+        if (log is not null) go.AddComponent<Recorder>().Log = log;
+        return go;
+    }
+
+    [Fact]
+    public void JumpingBodyLandsOnTerrainWithExactlyOneCollision()
+    {
+        using var engine = new GameEngine();
+        var log = new List<string>();
+        Ground("ground", Heights(2f), log: log);
+        var horse = Creature("horse", new Vector3(0, 2, 0), log);
+        engine.Run(10);
+        Assert.Equal(["horse hit ground"], log.Of("horse")); // it stood on the ground from the start
+        Assert.Equal(["ground hit horse"], log.Of("ground"));
+        log.Clear();
+
+        var rb = horse.GetComponent<Rigidbody>()!;
+        rb.Velocity = new Vector3(1, 6, 0);
+        int airborne = 0;
+        for (int i = 0; i < 150; i++)
+        {
+            engine.Step(Step);
+            if (horse.Transform.Position.Y > 2.05f) airborne++;
+        }
+
+        Assert.True(airborne > 20, "the jump should leave the ground for a while");
+        Assert.Equal(["horse hit ground"], log.Of("horse"));
+        Assert.Equal(["ground hit horse"], log.Of("ground"));
+        Assert.Equal(2f, horse.Transform.Position.Y, 3);
+        var impulse = horse.GetComponent<Recorder>()!.Impulses[^1];
+        Assert.True(impulse.Y > 5f, $"landing impulse {impulse}");
+        float x = horse.Transform.Position.X;
+        Assert.True(x > 1f && x < 1.8f, $"friction stops the slide soon after landing, at x = {x}");
+    }
+
+    [Fact]
+    public void ImpulseJumpFromRestUsesMass()
+    {
+        using var engine = new GameEngine();
+        Ground("ground", Heights(0f));
+        var horse = Creature("horse", Vector3.Zero, null);
+        var rb = horse.GetComponent<Rigidbody>()!;
+        rb.Mass = 2f;
+        engine.Run(5);
+        rb.AddForce(new Vector3(0, 10, 0), ForceMode.Impulse);
+        Assert.Equal(5f, rb.Velocity.Y, 4);
+        float peak = 0;
+        for (int i = 0; i < 100; i++) { engine.Step(Step); peak = MathF.Max(peak, horse.Transform.Position.Y); }
+        Assert.InRange(peak, 1.2f, 1.35f); // v²/2g = 1.27
+    }
+
+    [Theory]
+    [InlineData(0.9f, 0.5f)]   // grazing the near face
+    [InlineData(1.8f, 0.5f)]   // deep, still nearer the near face
+    [InlineData(2.4f, 3.5f)]   // past the middle: out through the far face
+    public void BodyMovedByTransformIntoStaticBoxIsPushedOut(float x, float expectedX)
+    {
+        using var engine = new GameEngine();
+        var log = new List<string>();
+        var wall = Box("wall", new Vector3(2, 0, 0), new Vector3(2, 4, 4));
+        wall.AddComponent<Recorder>().Log = log;
+        var ball = Sphere("ball", Vector3.Zero, 0.5f, log, body: true, gravity: false);
+        engine.Run(2);
+
+        ball.Transform.Position = new Vector3(x, 0, 0);
+        engine.Run(1);
+
+        Assert.Equal(expectedX, ball.Transform.Position.X, 3);
+        Assert.Equal(0f, ball.Transform.Position.Y, 3);
+        Assert.Equal(["wall hit ball"], log.Of("wall"));
+        Assert.Equal(["ball hit wall"], log.Of("ball"));
+        engine.Run(5);
+        Assert.Equal(expectedX, ball.Transform.Position.X, 3);
+    }
+
+    /// <summary>Walks forward every physics step, the way the player and the NPCs move.</summary>
+    public sealed class Walker : Script
+    {
+        public float Speed = 5f;
+        protected internal override void FixedUpdate() => Transform.Translate(new Vector3(0, 0, Speed * Time.FixedDeltaTime));
+    }
+
+    [Fact]
+    public void WalkerNeverEntersAWallOrSinksIntoSlopedGround()
+    {
+        using var engine = new GameEngine();
+        Ground("ground", Heights(0f, slope: 0.3f));
+        Box("wall", new Vector3(0, 1, 6), new Vector3(6, 6, 1));
+        var horse = Creature("horse", new Vector3(1, 1, 0), null);
+        horse.AddComponent<Walker>();
+
+        for (int i = 0; i < 200; i++)
+        {
+            engine.Step(Step);
+            var p = horse.Transform.Position;
+            Assert.True(p.Z <= 5.5f - 0.5f + 1e-3f, $"inside the wall at step {i}: {p}");
+            Assert.True(p.Y >= 0.3f * p.X - 0.05f, $"below the ground at step {i}: {p}");
+        }
+        Assert.Equal(5f, horse.Transform.Position.Z, 2);
+    }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(0.35f)] // about 19°: friction holds it
+    public void RestingBodyNeitherJittersNorSinksNorSlides(float slope)
+    {
+        using var engine = new GameEngine();
+        var log = new List<string>();
+        Ground("ground", Heights(1f, slope));
+        var ball = Sphere("ball", new Vector3(2, 4, 3), 0.5f, log, body: true);
+        engine.Run(100);
+        var settled = ball.Transform.Position;
+        float surface = 1f + slope * 2f;
+        Assert.True(settled.Y > surface + 0.45f && settled.Y < surface + 0.6f, $"settled at {settled}");
+
+        float lowest = float.MaxValue, highest = float.MinValue;
+        for (int i = 0; i < 300; i++)
+        {
+            engine.Step(Step);
+            var p = ball.Transform.Position;
+            lowest = MathF.Min(lowest, p.Y);
+            highest = MathF.Max(highest, p.Y);
+            Assert.Equal(settled.X, p.X, 3);
+            Assert.Equal(settled.Z, p.Z, 3);
+        }
+        Assert.True(highest - lowest < 1e-3f, $"y moved between {lowest} and {highest}");
+        Assert.Single(log); // one landing, then a lasting contact
+    }
+
+    [Theory]
+    [InlineData(ForceMode.Force, 0.01f)]          // 1 N on 2 kg for one 0.02 s step
+    [InlineData(ForceMode.Acceleration, 0.02f)]
+    [InlineData(ForceMode.Impulse, 0.5f)]
+    [InlineData(ForceMode.VelocityChange, 1f)]
+    public void ForceModesChangeVelocityAsDocumented(ForceMode mode, float expected)
+    {
+        using var engine = new GameEngine();
+        var go = new GameObject("body");
+        var rb = go.AddComponent<Rigidbody>();
+        rb.UseGravity = false;
+        rb.Mass = 2f;
+        rb.AddForce(Vector3.UnitX, mode);
+        engine.Run(1);
+        Assert.Equal(expected, rb.Velocity.X, 5);
+        engine.Run(1);
+        Assert.Equal(expected, rb.Velocity.X, 5); // forces last one step only
+    }
+
+    [Fact]
+    public void KinematicBodyIgnoresGravityAndPushesDynamicOnes()
+    {
+        using var engine = new GameEngine();
+        var mover = Sphere("mover", Vector3.Zero, 1f, body: true);
+        mover.GetComponent<Rigidbody>()!.IsKinematic = true;
+        var ball = Sphere("ball", new Vector3(1.5f, 0, 0), 0.5f, body: true, gravity: false);
+        engine.Run(3);
+        Assert.Equal(Vector3.Zero, mover.Transform.Position);
+        Assert.Equal(1.5f, ball.Transform.Position.X, 3);
+    }
+
+    [Fact]
+    public void OverlappingDynamicBodiesSeparateByMass()
+    {
+        using var engine = new GameEngine();
+        var light = Sphere("light", new Vector3(-0.4f, 0, 0), 0.5f, body: true, gravity: false);
+        var heavy = Sphere("heavy", new Vector3(0.4f, 0, 0), 0.5f, body: true, gravity: false);
+        heavy.GetComponent<Rigidbody>()!.Mass = 3f;
+        engine.Run(1);
+        float gap = heavy.Transform.Position.X - light.Transform.Position.X;
+        Assert.Equal(1f, gap, 3);
+        Assert.Equal(-0.55f, light.Transform.Position.X, 3); // moved three times as far
+    }
+
+    [Fact]
+    public void CopiedColliderKeepsItsDesignerValuesAndTakesPart()
+    {
+        using var engine = new GameEngine();
+        var log = new List<string>();
+        var template = Sphere("zone", new Vector3(50, 0, 0), 2.5f, log, trigger: true);
+        template.GetComponent<SphereCollider>()!.Center = new Vector3(0, 1, 0);
+        var copy = EngineObject.Instantiate(template);
+        copy.Name = "copy";
+        copy.Transform.Position = Vector3.Zero;
+        copy.GetComponent<Recorder>()!.Log = log;
+        var c = copy.GetComponent<SphereCollider>()!;
+        Assert.Equal((2.5f, true, new Vector3(0, 1, 0)), (c.Radius, c.IsTrigger, c.Center));
+
+        Sphere("visitor", new Vector3(0, 3f, 0), 0.2f, log, body: true, gravity: false);
+        engine.Run(1);
+        Assert.Contains("copy enter visitor", log);
+        Assert.DoesNotContain("zone enter visitor", log);
+    }
+}
