@@ -37,6 +37,7 @@ public sealed class AudioClip
         return FromWavBytes(Path.GetFileNameWithoutExtension(path), bytes, path);
     }
 
+    /// <summary>Reads a RIFF/WAVE image held in memory; <paramref name="name"/> names the clip. Throws <see cref="InvalidDataException"/> with the reason for a malformed image.</summary>
     public static AudioClip FromWavBytes(string name, ReadOnlySpan<byte> data, string? path = null)
     {
         string where = path ?? name;
@@ -69,6 +70,7 @@ public sealed class AudioClip
         }
         if (channels == 0 || rate == 0 || bits == 0) throw new InvalidDataException($"{where}: missing or empty fmt chunk");
         if (format != 1 && format != 3 && format != 0xFFFE) throw new InvalidDataException($"{where}: unsupported WAV encoding {format}");
+        if (bits is not (8 or 16 or 24 or 32 or 64)) throw new InvalidDataException($"{where}: unsupported sample size of {bits} bits");
         if (dataBytes < 0) throw new InvalidDataException($"{where}: no data chunk");
         long frames = dataBytes / (channels * (bits / 8));
         return new AudioClip(name, channels, rate, bits, frames, path);

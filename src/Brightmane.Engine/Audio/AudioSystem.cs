@@ -1,15 +1,66 @@
 namespace Brightmane.Engine.Audio;
 
-/// <summary>Audio state of one engine: what plays, listener volume. The host plays it for real when it can.</summary>
+/// <summary>Audio state of one engine: the enabled sources and the listener volume. The host plays it for real when it can.</summary>
 public sealed class AudioSystem
 {
+    private readonly List<AudioSource?> _sources = new(64);
+    private int _holes;
+    private float _listenerVolume = 1f;
+
     internal AudioSystem(GameEngine engine) => Engine = engine;
 
     internal GameEngine Engine { get; }
 
-    /// <summary>Global listener volume, 0 to 1.</summary>
-    public float ListenerVolume { get; set; } = 1f;
+    /// <summary>Global listener volume, 0 to 1 (clamped).</summary>
+    public float ListenerVolume
+    {
+        get => _listenerVolume;
+        set => _listenerVolume = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
+    }
+
+    /// <summary>
+    /// Sources enabled on active objects, for the host. Entries may be null (a source that went away this frame);
+    /// index through it rather than enumerating, so reading it allocates nothing.
+    /// </summary>
+    public IReadOnlyList<AudioSource?> Sources => _sources;
+
+    internal void Register(AudioSource s)
+    {
+        if (s.SystemIndex >= 0) return;
+        s.SystemIndex = _sources.Count;
+        _sources.Add(s);
+    }
+
+    internal void Unregister(AudioSource s)
+    {
+        int i = s.SystemIndex;
+        if (i < 0) return;
+        _sources[i] = null;
+        s.SystemIndex = -1;
+        _holes++;
+    }
 
     /// <summary>Advances playback positions by real seconds.</summary>
-    internal void Step(float unscaledDt) { }
+    internal void Step(float unscaledDt)
+    {
+        Compact();
+        var list = _sources;
+        for (int i = 0; i < list.Count; i++) list[i]?.Advance(unscaledDt);
+    }
+
+    private void Compact()
+    {
+        if (_holes == 0) return;
+        int w = 0;
+        var list = _sources;
+        for (int r = 0; r < list.Count; r++)
+        {
+            var s = list[r];
+            if (s is null) continue;
+            s.SystemIndex = w;
+            list[w++] = s;
+        }
+        list.RemoveRange(w, list.Count - w);
+        _holes = 0;
+    }
 }
