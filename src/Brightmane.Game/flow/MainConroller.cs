@@ -69,22 +69,30 @@ public class MainConroller : Script
         Step("StaticData.Init");
         StaticData.Init();
         Step("pull.Init");
-        pull!.Init();
+        if (pull.Exists()) pull.Init(); else Missing(nameof(pull));
         Step("spawn_controller.Init");
-        spawn_controller!.Init();
-        Step("subscribe RewardForKill");
-        spawn_controller.OnDeath += RewardForKill;
+        if (spawn_controller.Exists())
+        {
+            spawn_controller.Init();
+            Step("subscribe RewardForKill");
+            spawn_controller.OnDeath += RewardForKill;
+        }
+        else Missing(nameof(spawn_controller));
         Step("player.Init");
-        player!.Init();
+        if (player.Exists()) player.Init(); else Missing(nameof(player));
         Step("ally_controller.Init");
-        ally_controller!.Init();
+        if (ally_controller.Exists()) ally_controller.Init(); else Missing(nameof(ally_controller));
         Step("task_controller.Init");
-        task_controller!.Init();
-        Step("task_controller.SetTask");
-        task_controller.SetTask(StaticData.MissionLevel);
-        // after SetTask: a mission that is complete as soon as it is set does not end the level here
-        Step("subscribe level complete");
-        task_controller.OnComplete += LevelComplete;
+        if (task_controller.Exists())
+        {
+            task_controller.Init();
+            Step("task_controller.SetTask");
+            task_controller.SetTask(StaticData.MissionLevel);
+            // after SetTask: a mission that is complete as soon as it is set does not end the level here
+            Step("subscribe level complete");
+            task_controller.OnComplete += LevelComplete;
+        }
+        else Missing(nameof(task_controller));
         Step("gold text");
         if (gold.Exists()) gold.Content = StaticData.GoldCurrent.ToString(CultureInfo.InvariantCulture);
         Step("interstitial");
@@ -94,6 +102,9 @@ public class MainConroller : Script
         Step("player level text");
         if (newLevel.Exists()) newLevel.Content = StaticData.PlayerLevel.ToString(CultureInfo.InvariantCulture);
     }
+
+    // a level built without one of its parts still comes up, with a line saying what is missing
+    private void Missing(string field) => Log.Warn($"level controller '{GameObject.Name}': {field} is not set; that part of the level does not start");
 
     // Start comes once, before the first frame, when every object of the scene has woken: the tutorial and the
     // routines must not run while the scene is still being activated
@@ -195,7 +206,11 @@ public class MainConroller : Script
     {
         int before = StaticData.PlayerLevel;
         StaticData.AddGold(sender.reward);
-        if (StaticData.PlayerLevel > before) LevelUp?.Invoke();
+        if (StaticData.PlayerLevel > before)
+        {
+            LevelUp?.Invoke();
+            if (newLevel.Exists()) newLevel.Content = StaticData.PlayerLevel.ToString(CultureInfo.InvariantCulture);
+        }
         if (gold.Exists()) gold.Content = StaticData.GoldCurrent.ToString(CultureInfo.InvariantCulture);
     }
 
