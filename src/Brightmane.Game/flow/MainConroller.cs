@@ -17,6 +17,8 @@ namespace Brightmane.Game.Flow;
 /// <summary>
 /// The level controller of the game scene: brings the level up in a fixed order, counts play minutes, pauses
 /// and resumes, changes scenes and starts the first-run tutorial. Other parts reach the level through it.
+/// The start-up runs when the controller wakes, so build the scene inactive and give the controller's object
+/// the last place: the parts it starts are then awake and active already (the player copes either way).
 /// </summary>
 public class MainConroller : Script
 {
@@ -58,7 +60,6 @@ public class MainConroller : Script
     public event Action? SecretFoundDragon;
 
     private readonly WaitForSeconds minuteWait = new(MinuteSeconds);
-    private bool firstEnableDone;
 
     /// <summary>Start-up steps as they run, for the order checks; null in the game.</summary>
     internal static Action<string>? StepRan;
@@ -110,8 +111,6 @@ public class MainConroller : Script
     // routines must not run while the scene is still being activated
     protected override void Start()
     {
-        if (firstEnableDone) return;
-        firstEnableDone = true;
         if (StaticData.MissionLevel == 0)
         {
             Step("TimeAds");
