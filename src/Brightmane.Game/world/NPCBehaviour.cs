@@ -125,6 +125,9 @@ public class NPCBehaviour : Food
         remove { if (_onDeath is not null && _onDeath == value) _onDeath = null; }
     }
 
+    // a creature reports itself as an enemy unless the designer makes it plain food
+    public NPCBehaviour() => obj_interractable_type = InterractableType.Enemy;
+
     public int HP { get => hp; set => hp = value; }
 
     public bool Dead => hp <= 0;
