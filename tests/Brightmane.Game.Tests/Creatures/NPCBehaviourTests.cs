@@ -1,0 +1,234 @@
+using System.Numerics;
+using Brightmane.Engine.Rendering;
+using Brightmane.Game.Flow;
+using Brightmane.Game.Player;
+using Brightmane.Game.Tests.Core;
+using Brightmane.Game.Tests.Player;
+using Brightmane.Game.World;
+
+namespace Brightmane.Game.Tests.Creatures;
+
+[Collection(GameStateCollection.Name)]
+public class NPCBehaviourTests
+{
+    private static LevelFixture Level() => new(configure: l =>
+    {
+        l.PopupTemplate.AddComponent<TextMesh>();
+        l.PopupTemplate.AddComponent<InGamePopup>().text = l.PopupTemplate.GetComponent<TextMesh>();
+    });
+
+    private static NPCBehaviour Wolf(LevelFixture level, Vector3 at)
+    {
+        var npc = CreatureFixture.Creature("Wolf", at);
+        npc.Init();
+        level.Run(1);
+        return npc;
+    }
+
+    [Fact]
+    public void AKillingBlowRaisesTheSingleDeathHandlerOnceAndLaterHitsChangeNothing()
+    {
+        using var level = Level();
+        var npc = Wolf(level, new Vector3(20, 0, 0));
+        int first = 0, second = 0;
+        npc.OnDeath += _ => first++;
+        npc.OnDeath += _ => second++;
+
+        npc.TakeDamage(50);
+        Assert.Equal(1, first);
+        Assert.Equal(0, second);
+        Assert.Equal("-50", npc.LastDamageText);
+        Assert.True(npc.Dead);
+        Assert.Equal(InterractableType.Food, npc.interractale_type);
+        var popup = level.Pool.hash["Popup"].Find(n => n.active)!.obj.GetComponent<InGamePopup>()!;
+        Assert.Equal("-50", popup.text!.Text);
+        Assert.Equal(new Brightmane.Engine.Color(1, 0, 0, 1), popup.color);
+
+        var stateAtDeath = npc.state;
+        var activePopups = level.Pool.hash["Popup"].Count(n => n.active);
+        npc.TakeDamage(5);
+        npc.SetState(NPCBehaviour.States.Walk);
+        level.RunFor(2f);
+        Assert.Equal(1, first);
+        Assert.Equal(0, npc.HP);
+        Assert.Equal(stateAtDeath, npc.state);
+        Assert.Equal("-50", npc.LastDamageText);
+        Assert.True(level.Pool.hash["Popup"].Count(n => n.active) <= activePopups);
+        Assert.Equal(new Vector3(20, 0, 0), npc.Transform.Position);
+    }
+
+    [Theory]
+    [InlineData(false, NPCBehaviour.States.Agressive)]
+    [InlineData(true, NPCBehaviour.States.Panic)]
+    public void AZeroHitShowsMinusZeroAndStillStartsABattle(bool coward, NPCBehaviour.States expected)
+    {
+        using var level = Level();
+        var npc = Wolf(level, new Vector3(20, 0, 0));
+        npc.coward = coward;
+
+        npc.TakeDamage(0);
+
+        Assert.Equal("-0", npc.LastDamageText);
+        Assert.Equal(20, npc.HP);
+        Assert.Equal(expected, npc.state);
+        Assert.True(npc.Agrro);
+    }
+
+    [Fact]
+    public void ANegativeHitNeverHeals()
+    {
+        using var level = Level();
+        var npc = Wolf(level, new Vector3(20, 0, 0));
+        npc.TakeDamage(5);
+        npc.TakeDamage(-10);
+        Assert.Equal(15, npc.HP);
+    }
+
+    [Theory]
+    [InlineData(true, true, NPCBehaviour.States.Panic)]
+    [InlineData(true, false, NPCBehaviour.States.Agressive)]
+    [InlineData(false, true, NPCBehaviour.States.Idle)]
+    public void ProximityStartsABattleOnlyForAgressiveCreatures(bool agressive, bool coward, NPCBehaviour.States expected)
+    {
+        using var level = Level();
+        var npc = Wolf(level, new Vector3(20, 0, 0));
+        npc.mobility = 0f;
+        npc.agressive = agressive;
+        npc.coward = coward;
+        npc.distanceAgressive = 100f;
+
+        // 11 units from the root: outside the squared radius of 100
+        level.Player.Transform.Position = new Vector3(9f, 0, 0);
+        level.Run(3);
+        Assert.Equal(NPCBehaviour.States.Idle, npc.state);
+
+        level.Player.Transform.Position = new Vector3(10.5f, 0, 0);
+        level.Run(1);
+        Assert.Equal(expected, npc.state);
+
+        if (!agressive)
+        {
+            npc.TakeDamage(1);
+            Assert.Equal(NPCBehaviour.States.Panic, npc.state);
+        }
+    }
+
+    [Fact]
+    public void CalmingDownIsMeasuredFromTheHead()
+    {
+        using var level = Level();
+        // the head sits 3 units ahead of the root, and the bear faces the player
+        var npc = CreatureFixture.Creature("Bear", new Vector3(0, 0, 20), headOffset: new Vector3(0, 0, 3));
+        npc.Transform.Rotation = Brightmane.Engine.Scenes.MathUtil.FromEuler(0, 180, 0);
+        npc.calm_down_distance = 12f;
+        npc.dash_speed = 0f;
+        npc.mobility = 0f;
+        npc.Init();
+        level.Player.Transform.Position = Vector3.Zero;
+        level.Run(1);
+        // root 20 away but head 17: beyond calm-down
+        npc.TakeDamage(1);
+        level.RunFor(0.7f);
+        Assert.Equal(NPCBehaviour.States.Idle, npc.state);
+
+        level.Player.Transform.Position = new Vector3(0, 0, 6);
+        npc.TakeDamage(1);
+        level.RunFor(1.3f);
+        // root 14 away (beyond 12) yet head 11: the battle goes on
+        Assert.Equal(NPCBehaviour.States.Agressive, npc.state);
+        Assert.True(npc.DistanceToPlayer < 12f);
+    }
+
+    [Fact]
+    public void InitRunsTwoTimerChainsAndABattleLeavesOne()
+    {
+        using var level = Level();
+        var npc = CreatureFixture.Creature("Fox", new Vector3(30, 0, 0));
+        npc.min_state_time = npc.max_state_time = 1f;
+        npc.mobility = 0f;
+        npc.Init();
+        int start = npc.StateTimerDecisions;
+        level.RunFor(3.05f);
+        Assert.Equal(6, npc.StateTimerDecisions - start);
+        Assert.Equal(NPCBehaviour.States.Idle, npc.state);
+
+        npc.ToBattleState();
+        npc.ToSimpleState();
+        start = npc.StateTimerDecisions;
+        level.RunFor(3.05f);
+        Assert.Equal(3, npc.StateTimerDecisions - start);
+    }
+
+    [Fact]
+    public void WithMobilityZeroTheTimerNeverPicksWalk()
+    {
+        using var level = Level();
+        var npc = CreatureFixture.Creature("Boar", new Vector3(30, 0, 0));
+        npc.mobility = 0f;
+        npc.min_state_time = 0.1f;
+        npc.max_state_time = 0.2f;
+        npc.Init();
+        for (int i = 0; i < 100; i++)
+        {
+            level.Run(1);
+            Assert.Equal(NPCBehaviour.States.Idle, npc.state);
+        }
+        Assert.Equal(new Vector3(30, 0, 0), npc.Transform.Position);
+    }
+
+    [Fact]
+    public void AKilledCreatureTakenAgainFromThePoolStartsFresh()
+    {
+        using var level = Level();
+        var npc = Wolf(level, new Vector3(20, 0, 0));
+        npc.TakeDamage(5);
+        npc.TakeDamage(100);
+        npc.GameObject.SetActive(false);
+        npc.GameObject.SetActive(true);
+
+        npc.Init();
+
+        Assert.Equal(npc.max_hp, npc.HP);
+        Assert.Equal(NPCBehaviour.States.Idle, npc.state);
+        Assert.False(npc.enable_to_eat);
+        Assert.Equal(InterractableType.Enemy, npc.interractale_type);
+        Assert.True(npc.IsCoroutineRunning("cr_StateTimer"));
+        Assert.True(npc.IsCoroutineRunning("cr_CheckRange"));
+    }
+
+    [Fact]
+    public void AFoodKindOrAMissingRelayGetsNoTimers()
+    {
+        using var level = Level();
+        var npc = CreatureFixture.Creature("Peasant", new Vector3(20, 0, 0));
+        npc.anim_ref = null;
+        npc.Init();
+        Assert.Equal(npc.max_hp, npc.HP);
+        Assert.True(npc.enable_to_eat);
+        Assert.False(npc.IsCoroutineRunning("cr_StateTimer"));
+    }
+
+    [Fact]
+    public void AnAggressiveCreatureInRangeStrikesThroughItsGraphAndWaitsForTheCooldown()
+    {
+        using var level = Level();
+        level.Run(1);
+        int hits = 0;
+        level.Player.OnAttackEnemy += _ => hits++;
+        int health = level.Player.Stats[Brightmane.Game.Core.StatType.health];
+        var npc = Wolf(level, new Vector3(1, 0, 0));
+        npc.attack_cd = 1f;
+        npc.dash_speed = 0f;
+
+        npc.TakeDamage(1);
+        level.RunFor(0.8f);
+        Assert.True(npc.AttackRange);
+        Assert.Equal(1, hits);
+        Assert.Equal(health - npc.damage, level.Player.Stats[Brightmane.Game.Core.StatType.health]);
+
+        level.RunFor(0.6f);
+        Assert.Equal(1, hits);
+        level.RunFor(0.8f);
+        Assert.Equal(2, hits);
+    }
+}
