@@ -40,6 +40,15 @@ internal sealed class GameSceneRun : IDisposable
         Engine.Input.SetAxisOverride("Vertical", y);
     }
 
+    /// <summary>An action pressed for one frame, as a key or a script presses it.</summary>
+    public void Press(string action)
+    {
+        Engine.Input.SetActionHeld(action, true);
+        Step();
+        Engine.Input.SetActionHeld(action, false);
+        Step();
+    }
+
     /// <summary>Puts the horse down at (x, z) on the ground, facing <paramref name="yaw"/> degrees.</summary>
     public void PlaceHorse(float x, float z, float yaw = 0f)
     {
