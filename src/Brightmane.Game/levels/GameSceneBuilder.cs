@@ -235,6 +235,7 @@ public static class GameSceneBuilder
         follow.drag_threshold = s.DragThreshold;
         follow.orbit_return_sharpness = s.OrbitReturnSharpness;
         follow.ground_clearance = s.GroundClearance;
+        follow.OrbitYaw = s.StartOrbitYaw;
         return follow;
     }
 

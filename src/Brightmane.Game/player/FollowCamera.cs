@@ -36,7 +36,7 @@ public class FollowCamera : Script
     private Vector2 pressPoint, lastPoint;
 
     /// <summary>Degrees the view is turned away from behind the horse.</summary>
-    public float OrbitYaw => orbitYaw;
+    public float OrbitYaw { get => orbitYaw; set => orbitYaw = WrapDegrees(value); }
 
     /// <summary>True while a drag turns the view (a click that became a drag is no attack).</summary>
     public bool IsOrbiting => orbiting;

@@ -1,3 +1,4 @@
+using Brightmane.Engine;
 using Brightmane.Engine.Animation;
 using Brightmane.Engine.Scenes;
 using Brightmane.Engine.Timing;

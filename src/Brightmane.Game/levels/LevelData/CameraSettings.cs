@@ -19,6 +19,8 @@ public sealed class CameraSettings
     public float DragThreshold { get; set; } = 12f;
     /// <summary>How quickly a turned view swings back behind the horse while it walks (per second; 0 keeps it).</summary>
     public float OrbitReturnSharpness { get; set; } = 0.6f;
+    /// <summary>The view at level start, turned this many degrees from straight behind so the horse shows its side.</summary>
+    public float StartOrbitYaw { get; set; } = 35f;
     public float GroundClearance { get; set; } = 1f;
     public float FieldOfView { get; set; } = 55f;
     public float NearClip { get; set; } = 0.2f;

@@ -13,7 +13,7 @@ public sealed class EnvironmentSettings
     public string FogColor { get; set; } = "#e6dfcf";
     public float FogDensity { get; set; } = 0.0045f;
     public string AmbientColor { get; set; } = "#a3aec6";
-    public float AmbientIntensity { get; set; } = 0.85f;
+    public float AmbientIntensity { get; set; } = 0.72f;
     public string WaterColor { get; set; } = "#3a86a2d4";
     /// <summary>Water surfaces sit this much above the water level so the shore line reads cleanly.</summary>
     public float WaterLift { get; set; } = 0.05f;

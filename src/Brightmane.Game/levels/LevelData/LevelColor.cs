@@ -1,7 +1,7 @@
 using System.Globalization;
 using Brightmane.Engine.Services;
-using RenderColor = Brightmane.Engine.Rendering.Color;
-using UiColor = Brightmane.Engine.UI.Color;
+using RenderColor = Brightmane.Engine.Color;
+using UiColor = Brightmane.Engine.Color;
 
 namespace Brightmane.Game.Levels.LevelData;
 
