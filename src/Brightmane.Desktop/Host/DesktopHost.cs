@@ -22,7 +22,7 @@ internal static class DesktopHost
         }
 
         SetTraceLogLevel(options.Dev ? TraceLogLevel.Info : TraceLogLevel.Warning);
-        SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
+        SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         InitWindow(options.Width, options.Height, "Brightmane");
         SetWindowMinSize(640, 360);
         SetExitKey(KeyboardKey.Null); // Escape pauses the game; closing is the window's job

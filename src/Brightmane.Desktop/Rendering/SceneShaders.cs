@@ -1,0 +1,170 @@
+namespace Brightmane.Desktop.Rendering;
+
+/// <summary>GLSL 330 sources of the scene's two shaders (plain enough for Mesa's software renderer).</summary>
+internal static class SceneShaders
+{
+    // Faces are flat, so lighting per vertex equals lighting per pixel; doing it here keeps the pixel
+    // shader short, which matters on a software rasteriser.
+    public const string LitVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        uniform vec4 uvRect;
+        uniform vec3 viewPos;
+        uniform vec3 sunDir;
+        uniform vec3 sunColor;
+        uniform vec3 ambientSky;
+        uniform vec3 ambientGround;
+        uniform float fogDensity;
+        uniform float emissive;
+        out vec3 fragPos;
+        out vec2 fragUV;
+        out vec3 fragNormal;
+        out vec4 fragColor;
+        out vec3 fragLight;
+        out float fragFog;
+        void main()
+        {
+            fragPos = vec3(matModel * vec4(vertexPosition, 1.0));
+            fragUV = uvRect.xy + vertexTexCoord * uvRect.zw;
+            vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            fragNormal = n;
+            fragColor = vertexColor;
+            float diff = max(dot(n, -sunDir), 0.0);
+            fragLight = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5) + sunColor * diff;
+            float d = length(viewPos - fragPos) * fogDensity;
+            fragFog = mix(exp(-d * d), 1.0, emissive * 0.6);
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    // sun + hemisphere ambient (from the vertex stage) and exponential-squared fog; water adds a sky
+    // reflection and a sun glint
+    public const string LitFragment = """
+        #version 330
+        in vec3 fragPos;
+        in vec2 fragUV;
+        in vec3 fragNormal;
+        in vec4 fragColor;
+        in vec3 fragLight;
+        in float fragFog;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform vec3 viewPos;
+        uniform vec3 sunDir;
+        uniform vec3 sunColor;
+        uniform vec3 fogColor;
+        uniform float emissive;
+        uniform float water;
+        uniform vec3 skyZenith;
+        uniform vec3 skyHorizon;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 base = texture(texture0, fragUV) * colDiffuse * fragColor;
+            vec3 lit = base.rgb * fragLight;
+            float alpha = base.a;
+            if (water > 0.5)
+            {
+                vec3 n = normalize(fragNormal);
+                vec3 v = normalize(viewPos - fragPos);
+                float fres = pow(1.0 - max(dot(n, v), 0.0), 3.0);
+                vec3 r = reflect(-v, n);
+                vec3 sky = mix(skyHorizon, skyZenith, clamp(r.y * 1.5, 0.0, 1.0));
+                lit = mix(lit, sky, 0.25 + 0.55 * fres);
+                float glint = pow(max(dot(r, -sunDir), 0.0), 180.0);
+                lit += sunColor * glint * 1.2;
+                alpha = mix(alpha, 1.0, fres);
+            }
+            lit = mix(lit, base.rgb, emissive);
+            finalColor = vec4(mix(fogColor, lit, fragFog), alpha);
+        }
+        """;
+
+    public const string SkyVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        uniform mat4 mvp;
+        out vec3 dir;
+        void main()
+        {
+            dir = vertexPosition;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    // a gradient dome around the eye: ground colour below, horizon band, zenith overhead, a sun or moon disc
+    public const string SkyFragment = """
+        #version 330
+        in vec3 dir;
+        uniform vec3 zenith;
+        uniform vec3 horizon;
+        uniform vec3 ground;
+        uniform vec3 toSun;
+        uniform vec3 discColor;
+        uniform float discCos;
+        uniform float stars;
+        uniform vec3 fogColor;
+        uniform float fogAmount;
+        out vec4 finalColor;
+        float hash(vec3 p) { return fract(sin(dot(p, vec3(12.9898, 78.233, 37.719))) * 43758.5453); }
+        void main()
+        {
+            vec3 d = normalize(dir);
+            float up = d.y;
+            vec3 col = up >= 0.0 ? mix(horizon, zenith, pow(clamp(up, 0.0, 1.0), 0.55)) : mix(horizon, ground, clamp(-up * 4.0, 0.0, 1.0));
+            float s = dot(d, toSun);
+            float halo = pow(max(s, 0.0), 64.0) * 0.35 + pow(max(s, 0.0), 8.0) * 0.12;
+            col += discColor * halo;
+            col = mix(col, discColor, smoothstep(discCos - 0.0008, discCos + 0.0004, s));
+            if (stars > 0.0 && up > 0.02)
+            {
+                vec3 cell = floor(d * 220.0);
+                float h = hash(cell);
+                col += vec3(0.9, 0.95, 1.0) * stars * step(0.9965, h) * smoothstep(0.02, 0.25, up);
+            }
+            // the fog colour rises a little above the horizon, so far ground melts into the sky
+            float band = 1.0 - smoothstep(-0.02, 0.18, up);
+            col = mix(col, fogColor, band * fogAmount);
+            finalColor = vec4(col, 1.0);
+        }
+        """;
+
+    // Edge smoothing for the offscreen scene image: the well-known fast approximate anti-aliasing
+    // (five luma taps find the edge direction, four taps blur along it).
+    public const string SmoothFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec2 texel;
+        out vec4 finalColor;
+        void main()
+        {
+            vec2 uv = fragTexCoord;
+            vec3 rgbNW = texture(texture0, uv + vec2(-1.0, -1.0) * texel).rgb;
+            vec3 rgbNE = texture(texture0, uv + vec2(1.0, -1.0) * texel).rgb;
+            vec3 rgbSW = texture(texture0, uv + vec2(-1.0, 1.0) * texel).rgb;
+            vec3 rgbSE = texture(texture0, uv + vec2(1.0, 1.0) * texel).rgb;
+            vec3 rgbM = texture(texture0, uv).rgb;
+            vec3 w = vec3(0.299, 0.587, 0.114);
+            float lNW = dot(rgbNW, w), lNE = dot(rgbNE, w), lSW = dot(rgbSW, w), lSE = dot(rgbSE, w), lM = dot(rgbM, w);
+            float lMin = min(lM, min(min(lNW, lNE), min(lSW, lSE)));
+            float lMax = max(lM, max(max(lNW, lNE), max(lSW, lSE)));
+            if (lMax - lMin < max(0.0312, lMax * 0.125)) { finalColor = vec4(rgbM, 1.0); return; }
+            vec2 dir = vec2(-((lNW + lNE) - (lSW + lSE)), (lNW + lSW) - (lNE + lSE));
+            float reduce = max((lNW + lNE + lSW + lSE) * (0.25 / 8.0), 1.0 / 128.0);
+            float rcpMin = 1.0 / (min(abs(dir.x), abs(dir.y)) + reduce);
+            dir = clamp(dir * rcpMin, vec2(-8.0), vec2(8.0)) * texel;
+            vec3 rgbA = 0.5 * (texture(texture0, uv + dir * (1.0 / 3.0 - 0.5)).rgb + texture(texture0, uv + dir * (2.0 / 3.0 - 0.5)).rgb);
+            vec3 rgbB = rgbA * 0.5 + 0.25 * (texture(texture0, uv - dir * 0.5).rgb + texture(texture0, uv + dir * 0.5).rgb);
+            float lB = dot(rgbB, w);
+            finalColor = vec4((lB < lMin || lB > lMax) ? rgbA : rgbB, 1.0);
+        }
+        """;
+}

@@ -1,0 +1,6 @@
+using Brightmane.Engine.Atlas;
+
+namespace Brightmane.Game.Effects;
+
+/// <summary>The game's own name for the atlas kit's <see cref="MeshTexture"/>, so scenes can refer to it.</summary>
+public class MyAtlasMeshTextureVariant : MeshTexture;
