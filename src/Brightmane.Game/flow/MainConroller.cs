@@ -1,47 +1,194 @@
+using System.Collections;
+using System.Globalization;
+using Brightmane.Engine;
+using Brightmane.Engine.Input;
 using Brightmane.Engine.Scenes;
+using Brightmane.Engine.Services;
+using Brightmane.Engine.Storage;
 using Brightmane.Engine.Timing;
+using Brightmane.Engine.UI;
 using Brightmane.Game.Core;
 using Brightmane.Game.Player;
+using Brightmane.Game.Services;
 using Brightmane.Game.World;
 
 namespace Brightmane.Game.Flow;
 
-/// <summary>The level controller of the game scene: brings the level up in order, counts play minutes, pauses and changes scenes.</summary>
+/// <summary>
+/// The level controller of the game scene: brings the level up in a fixed order, counts play minutes, pauses
+/// and resumes, changes scenes and starts the first-run tutorial. Other parts reach the level through it.
+/// </summary>
 public class MainConroller : Script
 {
+    /// <summary>Preference set once the first-run tutorial has been shown.</summary>
+    public const string TutorialShownKey = "TutorialHorse";
+
+    private const float MinuteSeconds = 60f;
+    private const float LevelAdSeconds = 240f;
+    private const string GameSceneName = "game";
+    private const string MenuSceneName = "menu";
+
+    public CanvasGroup? gameCanvas;
+
+    /// <summary>The current level controller; overwritten at each level start, never cleared.</summary>
     public static MainConroller? Instance;
 
+    public VirtualJoystick? MCR;
     public PlayerController? player;
+    public Text? newLevel;
     public MonoPull? pull;
     public BotController? spawn_controller;
     public TaskController? task_controller;
     public AllyController? ally_controller;
     public PopupInfo? popup;
     public PopupInfo? popup2;
+    public Text? gold;
     public GameObject? tutorialObj;
     public WinScreen? win_screen;
     public GameObject? lose_screen;
     public GameObject? cheatsButton;
 
+    /// <summary>A kill's gold raised the player level.</summary>
     public event Action? LevelUp;
+
+    /// <summary>Every 60 s of unpaused play.</summary>
     public event Action? MinuteTicked;
+
+    /// <summary>The player found the secret dragon.</summary>
     public event Action? SecretFoundDragon;
 
-    public void Pause() => Time.TimeScale = 0f;
+    private readonly WaitForSeconds minuteWait = new(MinuteSeconds);
+    private bool firstEnableDone;
 
-    public void Play(bool show_joystick) => Time.TimeScale = 1f;
+    /// <summary>Start-up steps as they run, for the order checks; null in the game.</summary>
+    internal static Action<string>? StepRan;
 
-    public void Restart() { }
+    protected override void Awake()
+    {
+        Instance = this;
+        Step("StaticData.Init");
+        StaticData.Init();
+        Step("pull.Init");
+        pull!.Init();
+        Step("spawn_controller.Init");
+        spawn_controller!.Init();
+        Step("subscribe RewardForKill");
+        spawn_controller.OnDeath += RewardForKill;
+        Step("player.Init");
+        player!.Init();
+        Step("ally_controller.Init");
+        ally_controller!.Init();
+        Step("task_controller.Init");
+        task_controller!.Init();
+        Step("task_controller.SetTask");
+        task_controller.SetTask(StaticData.MissionLevel);
+        // after SetTask: a mission that is complete as soon as it is set does not end the level here
+        Step("subscribe level complete");
+        task_controller.OnComplete += LevelComplete;
+        Step("gold text");
+        if (gold.Exists()) gold.Content = StaticData.GoldCurrent.ToString(CultureInfo.InvariantCulture);
+        Step("interstitial");
+        OrvAdsManager.Instance.ShowInterstitial(null);
+        Step("cheats button");
+        if (cheatsButton.Exists()) cheatsButton.SetActive(BuildInfo.IsDevelopment);
+        Step("player level text");
+        if (newLevel.Exists()) newLevel.Content = StaticData.PlayerLevel.ToString(CultureInfo.InvariantCulture);
+    }
 
-    public void Menu() { }
+    // Start comes once, before the first frame, when every object of the scene has woken: the tutorial and the
+    // routines must not run while the scene is still being activated
+    protected override void Start()
+    {
+        if (firstEnableDone) return;
+        firstEnableDone = true;
+        if (StaticData.MissionLevel == 0)
+        {
+            Step("TimeAds");
+            StartCoroutine(TimeAds(), nameof(TimeAds));
+        }
+        if (Prefs.GetInt(TutorialShownKey, 0) == 0)
+        {
+            Step("tutorial");
+            var tutorial = tutorialObj.Exists() ? tutorialObj.GetComponent<TutorialController>() : null;
+            if (tutorial.Exists()) tutorial.Show();
+            Prefs.SetInt(TutorialShownKey, 1);
+        }
+        Step("TimeCounter");
+        StartCoroutine(TimeCounter(), nameof(TimeCounter));
+    }
 
-    public void NextLevel() { }
+    private static void Step(string name) => StepRan?.Invoke(name);
 
-    public void LoadLast() { }
+    private IEnumerator TimeCounter()
+    {
+        while (true)
+        {
+            yield return minuteWait;
+            MinuteTicked?.Invoke();
+        }
+    }
+
+    private IEnumerator TimeAds()
+    {
+        yield return new WaitForSeconds(LevelAdSeconds);
+        OrvAdsManager.Instance.ShowInterstitial(null);
+    }
+
+    /// <summary>Stops the game (time scale 0) and hides the joystick.</summary>
+    public void Pause()
+    {
+        Time.TimeScale = 0f;
+        SetJoystickShown(false);
+    }
+
+    /// <summary>Resumes the game; shows the joystick when asked.</summary>
+    public void Play(bool show_joystick)
+    {
+        Time.TimeScale = 1f;
+        if (show_joystick) SetJoystickShown(true);
+    }
+
+    // the joystick keeps reading input while hidden
+    private void SetJoystickShown(bool shown)
+    {
+        if (MCR.Exists()) MCR.SetImagesVisible(shown);
+    }
+
+    /// <summary>Plays the same mission level again.</summary>
+    public void Restart()
+    {
+        Time.TimeScale = 1f;
+        GameEngine.Current.Scenes.LoadScene(GameSceneName);
+    }
+
+    public void Menu()
+    {
+        Time.TimeScale = 1f;
+        GameEngine.Current.Scenes.LoadScene(MenuSceneName);
+    }
+
+    /// <summary>Goes on to the next mission level, saved before the scene changes.</summary>
+    public void NextLevel()
+    {
+        Time.TimeScale = 1f;
+        StaticData.MissionLevel += 1;
+        StaticData.Save();
+        GameEngine.Current.Scenes.LoadScene(GameSceneName);
+    }
+
+    /// <summary>Development command: plays the highest unlocked level. The time scale is left as it is.</summary>
+    public void LoadLast()
+    {
+        StaticData.MissionLevel = StaticData.HigestLevel;
+        GameEngine.Current.Scenes.LoadScene(GameSceneName);
+    }
 
     public void SecretDragonFound() => SecretFoundDragon?.Invoke();
 
-    public void ShowMeMyCanvas() { }
+    public void ShowMeMyCanvas()
+    {
+        if (gameCanvas.Exists()) gameCanvas.Alpha = 1f;
+    }
 
     /// <summary>Pays the gold of a kill; a kill that raises the player level raises <see cref="LevelUp"/>.</summary>
     public void RewardForKill(NPCBehaviour sender)
@@ -49,14 +196,9 @@ public class MainConroller : Script
         int before = StaticData.PlayerLevel;
         StaticData.AddGold(sender.reward);
         if (StaticData.PlayerLevel > before) LevelUp?.Invoke();
+        if (gold.Exists()) gold.Content = StaticData.GoldCurrent.ToString(CultureInfo.InvariantCulture);
     }
 
-    private System.Collections.IEnumerator TimeCounter()
-    {
-        while (true)
-        {
-            yield return null;
-            MinuteTicked?.Invoke();
-        }
-    }
+    // the win flow of a completed mission hangs here
+    private void LevelComplete() { }
 }

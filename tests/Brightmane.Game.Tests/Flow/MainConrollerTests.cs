@@ -1,0 +1,204 @@
+using Brightmane.Engine.Scenes;
+using Brightmane.Engine.Services;
+using Brightmane.Engine.Timing;
+using Brightmane.Game.Core;
+using Brightmane.Game.Flow;
+using Brightmane.Game.Services;
+using Brightmane.Game.Tests.Core;
+using Brightmane.Game.Tests.Player;
+using Brightmane.Game.World;
+
+namespace Brightmane.Game.Tests.Flow;
+
+[Collection(GameStateCollection.Name)]
+public sealed class MainConrollerTests
+{
+    [Fact]
+    public void StartUpRunsInItsFixedOrderThenTheFirstEnableSteps()
+    {
+        using var world = new GameStateWorld();
+        var steps = new List<string>();
+        MainConroller.StepRan = steps.Add;
+        StaticData.MissionLevel = 0;
+        using var level = new LevelFixture(world: world, configure: l => l.Tasks.OnStarted += n => steps.Add("mission started " + n));
+
+        Assert.Equal(
+        [
+            "StaticData.Init", "pull.Init", "spawn_controller.Init", "subscribe RewardForKill", "player.Init",
+            "ally_controller.Init", "task_controller.Init", "task_controller.SetTask", "mission started 0",
+            "subscribe level complete", "gold text", "interstitial", "cheats button", "player level text",
+        ], steps);
+        Assert.Same(level.Main, MainConroller.Instance);
+        Assert.Same(level.Spawner, BotController.Instance);
+        Assert.Same(level.Pool, MonoPull.Instance);
+        Assert.Equal(1, OrvAdsManager.Instance.InterstitialRequests);
+        Assert.Equal(StaticData.GoldCurrent.ToString(), level.Gold.Content);
+        Assert.Equal(StaticData.PlayerLevel.ToString(), level.PlayerLevelText.Content);
+
+        steps.Clear();
+        level.Run(1);
+        Assert.Equal(["TimeAds", "tutorial", "TimeCounter"], steps);
+
+        // the routines started while the scene was still waking are running
+        Assert.True(level.Player.IsCoroutineRunning("cr_EnergyConsume"));
+        Assert.True(level.Player.IsCoroutineRunning("cr_HungerConsume"));
+        Assert.True(level.Player.IsCoroutineRunning("cr_WaterConsume"));
+        Assert.Same(level.Tasks, level.Player.taskController);
+    }
+
+    [Fact]
+    public void TheKillRewardPaysTheGoldAndLevelUpFollowsOnlyARaisedLevel()
+    {
+        using var level = new LevelFixture();
+        level.Run(1);
+        int levelUps = 0;
+        level.Main.LevelUp += () => levelUps++;
+        var wolf = level.AddNpc(new System.Numerics.Vector3(20, 0, 0), eatableCorpse: true);
+        wolf.reward = 1;
+        int gold = StaticData.GoldCurrent;
+
+        wolf.TakeDamage(100);
+        Assert.Equal(gold + 1, StaticData.GoldCurrent);
+        Assert.Equal((gold + 1).ToString(), level.Gold.Content);
+        Assert.Equal(0, levelUps);
+
+        var bear = level.AddNpc(new System.Numerics.Vector3(20, 0, 0), eatableCorpse: true);
+        bear.reward = StaticData.GoldToLevel[0] + 1;
+        bear.TakeDamage(100);
+        Assert.Equal(1, levelUps);
+        Assert.Equal(2, StaticData.PlayerLevel);
+    }
+
+    [Fact]
+    public void TheTutorialIsShownOnTheFirstLevelOnlyEvenIfNotFinished()
+    {
+        using var world = new GameStateWorld();
+        LevelFixture? current = null;
+        world.Engine.Scenes.Register("game", () => current = new LevelFixture(world: world));
+
+        world.Engine.Scenes.LoadSceneNow("game");
+        world.Engine.Step(0.02f);
+        var first = current!;
+        Assert.Equal(1, first.Tutorial.ShowCount);
+        Assert.True(first.Tutorial.GameObject.ActiveSelf);
+        Assert.Equal(1, world.Store.GetInt(MainConroller.TutorialShownKey));
+        Assert.False(StaticData.TutorialCompleted);
+
+        world.Engine.Scenes.LoadSceneNow("game");
+        world.Engine.Step(0.02f);
+        Assert.NotSame(first, current);
+        Assert.Equal(0, current!.Tutorial.ShowCount);
+        Assert.False(current.Tutorial.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void AMinuteTicksAfterSixtySecondsOfUnpausedPlayOnly()
+    {
+        using var level = new LevelFixture();
+        int ticks = 0;
+        level.Main.MinuteTicked += () => ticks++;
+        level.Run(1);
+
+        level.RunFor(30f, 0.1f);
+        level.Main.Pause();
+        level.RunFor(100f, 0.1f);
+        Assert.Equal(0, ticks);
+        level.Main.Play(true);
+        level.RunFor(29.5f, 0.1f);
+        Assert.Equal(0, ticks);
+        level.RunFor(1f, 0.1f);
+        Assert.Equal(1, ticks);
+        level.RunFor(60f, 0.1f);
+        Assert.Equal(2, ticks);
+    }
+
+    [Theory]
+    [InlineData("Restart", "game", 4)]
+    [InlineData("Menu", "menu", 4)]
+    [InlineData("NextLevel", "game", 5)]
+    public void SceneChangesWhilePausedResumeTimeAndNextLevelSavesTheRaisedLevel(string operation, string scene, int missionLevel)
+    {
+        using var world = new GameStateWorld();
+        StaticData.MissionLevel = 4;
+        var loaded = new List<string>();
+        world.Engine.Scenes.Register("game", () => loaded.Add("game"));
+        world.Engine.Scenes.Register("menu", () => loaded.Add("menu"));
+        using var level = new LevelFixture(world: world);
+        level.Run(1);
+        level.Main.Pause();
+
+        switch (operation)
+        {
+            case "Restart": level.Main.Restart(); break;
+            case "Menu": level.Main.Menu(); break;
+            case "NextLevel": level.Main.NextLevel(); break;
+        }
+        Assert.Equal(1f, Time.TimeScale);
+        Assert.Empty(loaded); // the load takes effect at the end of the frame
+        level.Run(1);
+
+        Assert.Equal([scene], loaded);
+        Assert.Equal(missionLevel, StaticData.MissionLevel);
+        if (operation == "NextLevel") Assert.Equal(5, world.Store.GetInt("MissionLevel"));
+    }
+
+    [Fact]
+    public void LoadLastPlaysTheHighestLevelAndLeavesTimeAlone()
+    {
+        using var world = new GameStateWorld();
+        world.Engine.Scenes.Register("game", () => { });
+        using var level = new LevelFixture(world: world);
+        StaticData.HigestLevel = 12;
+        level.Main.Pause();
+
+        level.Main.LoadLast();
+        level.Run(1);
+
+        Assert.Equal(12, StaticData.MissionLevel);
+        Assert.Equal(0f, Time.TimeScale);
+        Assert.Equal("game", world.Engine.Scenes.ActiveScene);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TheCheatsButtonShowsOnlyInDevelopmentBuilds(bool development)
+    {
+        BuildInfo.IsDevelopment = development;
+        using var level = new LevelFixture();
+        Assert.Equal(development, level.Cheats.ActiveSelf);
+    }
+
+    [Fact]
+    public void PauseHidesTheJoystickAndPlayShowsItOnlyWhenAsked()
+    {
+        using var level = new LevelFixture();
+        level.Run(1);
+
+        level.Main.Pause();
+        Assert.Equal(0f, Time.TimeScale);
+        Assert.False(level.Joystick.Background!.Enabled || level.Joystick.Stick!.Enabled);
+
+        level.Main.Play(false);
+        Assert.Equal(1f, Time.TimeScale);
+        Assert.False(level.Joystick.Background!.Enabled || level.Joystick.Stick!.Enabled);
+
+        level.Main.Play(true);
+        Assert.True(level.Joystick.Background!.Enabled && level.Joystick.Stick!.Enabled);
+    }
+
+    [Fact]
+    public void SecretDragonAndCanvasOperations()
+    {
+        using var level = new LevelFixture();
+        int found = 0;
+        level.Main.SecretFoundDragon += () => found++;
+
+        level.Main.SecretDragonFound();
+        level.Main.SecretDragonFound();
+        level.Main.ShowMeMyCanvas();
+
+        Assert.Equal(2, found);
+        Assert.Equal(1f, level.Canvas.Alpha);
+    }
+}
