@@ -18,7 +18,7 @@ namespace Brightmane.Game.Flow;
 /// The level controller of the game scene: brings the level up in a fixed order, counts play minutes, pauses
 /// and resumes, changes scenes and starts the first-run tutorial. Other parts reach the level through it.
 /// </summary>
-public class MainConroller : Script
+public partial class MainConroller : Script
 {
     /// <summary>Preference set once the first-run tutorial has been shown.</summary>
     public const string TutorialShownKey = "TutorialHorse";
@@ -191,14 +191,8 @@ public class MainConroller : Script
     }
 
     /// <summary>Pays the gold of a kill; a kill that raises the player level raises <see cref="LevelUp"/>.</summary>
-    public void RewardForKill(NPCBehaviour sender)
-    {
-        int before = StaticData.PlayerLevel;
-        StaticData.AddGold(sender.reward);
-        if (StaticData.PlayerLevel > before) LevelUp?.Invoke();
-        if (gold.Exists()) gold.Content = StaticData.GoldCurrent.ToString(CultureInfo.InvariantCulture);
-    }
+    public void RewardForKill(NPCBehaviour sender) => PayKillReward(sender);
 
     // the win flow of a completed mission hangs here
-    private void LevelComplete() { }
+    private void LevelComplete() => CompleteLevel();
 }
