@@ -20,6 +20,9 @@ public class Timer : Script
 
     public Text? timerText;
 
+    /// <summary>Optional panel around the text, shown and hidden with it.</summary>
+    public GameObject? timerPanel;
+
     public float residualTime;
 
     /// <summary>Raised once, when the countdown reaches 0.</summary>
@@ -68,6 +71,7 @@ public class Timer : Script
     private void SetTextShown(bool shown)
     {
         if (timerText.Exists()) timerText.GameObject.SetActive(shown);
+        if (timerPanel.Exists()) timerPanel.SetActive(shown);
     }
 
     private static void OnTimeRunOut()
