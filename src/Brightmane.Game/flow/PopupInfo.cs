@@ -25,6 +25,7 @@ public class PopupInfo : Script
     public Image? imageBack;
 
     private readonly WaitForSeconds showWait = new(0f);
+    private bool pending, pendingRealTime;
 
     /// <summary>The message now shown.</summary>
     public string Message { get; private set; } = "";
@@ -45,7 +46,21 @@ public class PopupInfo : Script
         Message = text ?? "";
         if (label.Exists()) label.Content = Message;
         if (imageBack.Exists()) imageBack.Enabled = false;
-        StartCoroutine(cr_Display(realTime), DisplayRoutine);
+        pending = true;
+        pendingRealTime = realTime;
+        if (IsActiveAndEnabled) StartPending();
+    }
+
+    // a popup shown while the level is still being activated starts its display with the object
+    protected override void OnEnable()
+    {
+        if (pending) StartPending();
+    }
+
+    private void StartPending()
+    {
+        pending = false;
+        StartCoroutine(cr_Display(pendingRealTime), DisplayRoutine);
     }
 
     private IEnumerator cr_Display(bool realTime)

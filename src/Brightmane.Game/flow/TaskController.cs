@@ -63,6 +63,18 @@ public class TaskController : Script
 
     protected override void Awake() => EnsureSphere();
 
+    // the level sets the mission while the scene is still being activated; the follow routine starts with the object
+    protected override void OnEnable()
+    {
+        if (current_task is not null && current_task.ZoneReq && !IsCoroutineRunning(FollowRoutine)) StartFollowing();
+    }
+
+    private void StartFollowing()
+    {
+        StopCoroutine(FollowRoutine);
+        if (IsActiveAndEnabled) StartCoroutine(cr_FollowPoint(), FollowRoutine);
+    }
+
     private SphereCollider EnsureSphere()
     {
         if (sphere.Exists()) return sphere;
@@ -132,8 +144,7 @@ public class TaskController : Script
         {
             EnsureSphere().Radius = current_task.radius;
             Transform.Position = current_task.point!.Position;
-            StopCoroutine(FollowRoutine);
-            StartCoroutine(cr_FollowPoint(), FollowRoutine);
+            StartFollowing();
             SetArrowShown(true);
         }
         else
