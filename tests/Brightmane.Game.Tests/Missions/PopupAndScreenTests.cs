@@ -9,7 +9,7 @@ namespace Brightmane.Game.Tests.Missions;
 [Collection(GameStateCollection.Name)]
 public sealed class PopupAndScreenTests
 {
-    private static readonly MissionEntry Quiet = new() { Level = 0, Action = TaskAction.Reach, ShortDescription = "roam", Description = "Hello\\nthere", Reward = 5 };
+    private static readonly MissionEntry Quiet = new() { Level = 0, Action = TaskAction.Kill, Keys = [("wolf", 1)], ShortDescription = "roam", Description = "Hello\\nthere", Reward = 5 };
 
     [Fact]
     public void PopupStaysOpaqueFadesAtTheEndAndARepeatedShowRestartsTheTiming()
