@@ -148,8 +148,7 @@ public static class ScreenBuilders
         var panel = Panel("Panel", root.Transform, 40);
         panel.RectTransform.Set(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(980, 640));
 
-        var title = Title(panel, "Mission complete!", -48);
-        _ = title;
+        Title(panel, "Mission complete!", -48);
         var caption = UiFactory.CreateText("Caption", panel, "Reward", 40, Cream, TextAlignment.MiddleCenter);
         caption.RectTransform.Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -190), new Vector2(0, 56));
 
