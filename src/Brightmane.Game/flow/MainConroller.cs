@@ -17,6 +17,8 @@ namespace Brightmane.Game.Flow;
 /// <summary>
 /// The level controller of the game scene: brings the level up in a fixed order, counts play minutes, pauses
 /// and resumes, changes scenes and starts the first-run tutorial. Other parts reach the level through it.
+/// The start-up runs when the controller wakes, so build the scene inactive and give the controller's object
+/// the last place: the parts it starts are then awake and active already (the player copes either way).
 /// </summary>
 public partial class MainConroller : Script
 {
@@ -58,7 +60,6 @@ public partial class MainConroller : Script
     public event Action? SecretFoundDragon;
 
     private readonly WaitForSeconds minuteWait = new(MinuteSeconds);
-    private bool firstEnableDone;
 
     /// <summary>Start-up steps as they run, for the order checks; null in the game.</summary>
     internal static Action<string>? StepRan;
@@ -69,22 +70,30 @@ public partial class MainConroller : Script
         Step("StaticData.Init");
         StaticData.Init();
         Step("pull.Init");
-        pull!.Init();
+        if (pull.Exists()) pull.Init(); else Missing(nameof(pull));
         Step("spawn_controller.Init");
-        spawn_controller!.Init();
-        Step("subscribe RewardForKill");
-        spawn_controller.OnDeath += RewardForKill;
+        if (spawn_controller.Exists())
+        {
+            spawn_controller.Init();
+            Step("subscribe RewardForKill");
+            spawn_controller.OnDeath += RewardForKill;
+        }
+        else Missing(nameof(spawn_controller));
         Step("player.Init");
-        player!.Init();
+        if (player.Exists()) player.Init(); else Missing(nameof(player));
         Step("ally_controller.Init");
-        ally_controller!.Init();
+        if (ally_controller.Exists()) ally_controller.Init(); else Missing(nameof(ally_controller));
         Step("task_controller.Init");
-        task_controller!.Init();
-        Step("task_controller.SetTask");
-        task_controller.SetTask(StaticData.MissionLevel);
-        // after SetTask: a mission that is complete as soon as it is set does not end the level here
-        Step("subscribe level complete");
-        task_controller.OnComplete += LevelComplete;
+        if (task_controller.Exists())
+        {
+            task_controller.Init();
+            Step("task_controller.SetTask");
+            task_controller.SetTask(StaticData.MissionLevel);
+            // after SetTask: a mission that is complete as soon as it is set does not end the level here
+            Step("subscribe level complete");
+            task_controller.OnComplete += LevelComplete;
+        }
+        else Missing(nameof(task_controller));
         Step("gold text");
         if (gold.Exists()) gold.Content = StaticData.GoldCurrent.ToString(CultureInfo.InvariantCulture);
         Step("interstitial");
@@ -95,12 +104,13 @@ public partial class MainConroller : Script
         if (newLevel.Exists()) newLevel.Content = StaticData.PlayerLevel.ToString(CultureInfo.InvariantCulture);
     }
 
+    // a level built without one of its parts still comes up, with a line saying what is missing
+    private void Missing(string field) => Log.Warn($"level controller '{GameObject.Name}': {field} is not set; that part of the level does not start");
+
     // Start comes once, before the first frame, when every object of the scene has woken: the tutorial and the
     // routines must not run while the scene is still being activated
     protected override void Start()
     {
-        if (firstEnableDone) return;
-        firstEnableDone = true;
         if (StaticData.MissionLevel == 0)
         {
             Step("TimeAds");

@@ -410,7 +410,7 @@ public class PlayerController : Script
         for (int i = 0; i < linked_ojects.Count; i++)
         {
             var entry = linked_ojects[i];
-            if (entry.interractale_type == InterractableType.Food && entry is Food f) eat_snapshot.Add(f);
+            if (entry is Food f && f.Exists() && entry.interractale_type == InterractableType.Food) eat_snapshot.Add(f);
         }
         if (eat_snapshot.Count == 0) return;
 

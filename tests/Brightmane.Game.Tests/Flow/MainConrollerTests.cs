@@ -67,6 +67,32 @@ public sealed class MainConrollerTests
         bear.TakeDamage(100);
         Assert.Equal(1, levelUps);
         Assert.Equal(2, StaticData.PlayerLevel);
+        Assert.Equal("2", level.PlayerLevelText.Content);
+    }
+
+    [Fact]
+    public void ALevelWithoutSomeOfItsPartsStillComesUpAndSaysWhatIsMissing()
+    {
+        var lines = new List<string>();
+        var sink = Log.Sink;
+        Log.Sink = (_, line) => lines.Add(line);
+        try
+        {
+            using var level = new LevelFixture(configure: l =>
+            {
+                l.Main.pull = null;
+                l.Main.ally_controller = null;
+            });
+            level.Run(1);
+
+            Assert.True(level.Player.IsCoroutineRunning("cr_HungerConsume"));
+            Assert.Contains(lines, line => line.Contains("pull"));
+            Assert.Contains(lines, line => line.Contains("ally_controller"));
+        }
+        finally
+        {
+            Log.Sink = sink;
+        }
     }
 
     [Fact]

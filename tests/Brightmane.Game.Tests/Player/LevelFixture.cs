@@ -27,6 +27,7 @@ internal sealed class LevelFixture : IDisposable
     public const float ReachRadius = 1.5f;
 
     private readonly bool ownsWorld;
+    private readonly bool wasDevelopment = BuildInfo.IsDevelopment;
 
     public LevelFixture(bool ground = false, GameStateWorld? world = null, Action<LevelFixture>? configure = null)
     {
@@ -229,7 +230,7 @@ internal sealed class LevelFixture : IDisposable
     public void Dispose()
     {
         Time.TimeScale = 1f;
-        BuildInfo.IsDevelopment = false;
+        BuildInfo.IsDevelopment = wasDevelopment;
         MainConroller.StepRan = null;
         OrvAdsManager.ResetForTests();
         if (ownsWorld) World.Dispose();
