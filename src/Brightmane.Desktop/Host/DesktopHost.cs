@@ -26,7 +26,7 @@ internal static class DesktopHost
         InitWindow(options.Width, options.Height, "Brightmane");
         SetWindowMinSize(640, 360);
         SetExitKey(KeyboardKey.Null); // Escape pauses the game; closing is the window's job
-        SetTargetFPS(60);
+        SetTargetFPS(options.FpsCap);
 
         var audio = new RaylibAudioBackend();
         if (!audio.TryInit()) Log.Info("no sound device: running silently");
@@ -40,20 +40,25 @@ internal static class DesktopHost
             renderer.Load();
             painter.Load(ContentPaths.Combine("fonts"));
             engine = GameBootstrap.CreateEngine(options);
-            engine.Input.Sources.Add(new RaylibInputSource());
+            engine.Input.Sources.Insert(0, new RaylibInputSource()); // devices first, so a script can override them
             GameBootstrap.LoadFirstScene(engine, options);
 
             int frame = 0;
             bool focused = true;
             var currentEngine = engine;
+            var stats = new FrameStats();
             Action draw = () =>
             {
                 int w = GetScreenWidth(), h = GetScreenHeight();
                 BeginDrawing();
-                ClearBackground(new Color(120, 170, 220, 255));
+                ClearBackground(new Raylib_cs.Color(120, 170, 220, 255));
+                long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
                 renderer.Draw(currentEngine, w, h);
+                long t1 = System.Diagnostics.Stopwatch.GetTimestamp();
                 painter.Paint(currentEngine, w, h);
+                long t2 = System.Diagnostics.Stopwatch.GetTimestamp();
                 EndDrawing();
+                stats.AddDraw(t1 - t0, t2 - t1, System.Diagnostics.Stopwatch.GetTimestamp() - t2);
             };
             while (!WindowShouldClose() && !engine.QuitRequested)
             {
@@ -63,12 +68,14 @@ internal static class DesktopHost
                     focused = nowFocused;
                     engine.SetApplicationPaused(!focused);
                 }
+                stats.BeginFrame();
                 engine.Step(GetFrameTime(), draw);
                 audio.Sync(engine);
                 frame++;
                 if (options.Frames is int n && frame >= n) break;
             }
             if (options.Screenshot is not null) SaveScreenshot(options.Screenshot);
+            if (options.Frames is not null) Log.Info(stats.Summary());
         }
         catch (ArgumentException ex)
         {

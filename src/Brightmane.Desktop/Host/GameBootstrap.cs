@@ -1,5 +1,6 @@
 using Brightmane.Desktop.Sandbox;
 using Brightmane.Engine;
+using Brightmane.Engine.Input;
 using Brightmane.Engine.Services;
 using Brightmane.Engine.Storage;
 using Brightmane.Game.Levels;
@@ -19,6 +20,16 @@ internal static class GameBootstrap
             Prefs = new PreferenceStore(prefsPath),
         });
         Log.Debug($"saves in {prefsPath}");
+        if (options.Script is not null)
+        {
+            // a broken script is a usage error: say where, and do not start half-scripted
+            try { engine.Input.Sources.Add(ScriptedInput.FromFile(options.Script)); }
+            catch (Exception ex) when (ex is FormatException or IOException or UnauthorizedAccessException)
+            {
+                engine.Dispose();
+                throw new ArgumentException($"script {options.Script}: {ex.Message}");
+            }
+        }
         GameScenes.Register(engine);
         engine.Scenes.Register(SandboxScene.Name, SandboxScene.Build);
         return engine;

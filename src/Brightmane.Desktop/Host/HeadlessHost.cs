@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Brightmane.Engine;
 using Brightmane.Engine.Services;
 
 namespace Brightmane.Desktop.Host;
@@ -9,7 +10,17 @@ internal static class HeadlessHost
     public static int Run(HostOptions options)
     {
         if (options.Screenshot is not null) Log.Warn("--screenshot needs a window; ignored with --headless");
-        using var engine = GameBootstrap.CreateEngine(options);
+        GameEngine engine;
+        try
+        {
+            engine = GameBootstrap.CreateEngine(options);
+        }
+        catch (ArgumentException ex)
+        {
+            Console.Error.WriteLine($"brightmane: {ex.Message}");
+            return 2;
+        }
+        using var owned = engine;
         try
         {
             GameBootstrap.LoadFirstScene(engine, options);
@@ -21,8 +32,9 @@ internal static class HeadlessHost
         }
         int frames = options.Frames ?? 600;
         var sw = Stopwatch.StartNew();
-        for (int i = 0; i < frames && !engine.QuitRequested; i++) engine.Step(1f / 60f);
-        Log.Info($"headless: {frames} frames in {sw.Elapsed.TotalMilliseconds:F0} ms, scene '{engine.Scenes.ActiveScene}'");
+        int ran = 0;
+        for (; ran < frames && !engine.QuitRequested; ran++) engine.Step(1f / 60f);
+        Log.Info($"headless: {ran} frames in {sw.Elapsed.TotalMilliseconds:F0} ms, scene '{engine.Scenes.ActiveScene}'");
         return 0;
     }
 }

@@ -14,6 +14,8 @@ internal sealed class HostOptions
     public int? Frames { get; private set; }
     public string? Screenshot { get; private set; }
     public string? Script { get; private set; }
+    /// <summary>Frame-rate cap of the window; 0 runs uncapped (to measure headroom).</summary>
+    public int FpsCap { get; private set; } = 60;
     public int Width { get; private set; } = 1280;
     public int Height { get; private set; } = 720;
     public bool ShowHelp { get; private set; }
@@ -32,6 +34,7 @@ internal sealed class HostOptions
           --headless          no window: run the simulation only
           --script FILE       feed timed inputs from FILE
           --size WxH          window size (default 1280x720)
+          --fps N             frame-rate cap (default 60; 0 = uncapped, to measure headroom)
           --help              this text
         """;
 
@@ -77,6 +80,10 @@ internal sealed class HostOptions
                     o.Width = w; o.Height = h;
                     break;
                 }
+                case "--fps":
+                    o.FpsCap = NextInt();
+                    if (o.FpsCap < 0) throw new ArgumentException("--fps needs 0 (uncapped) or more");
+                    break;
                 case "--help" or "-h": o.ShowHelp = true; break;
                 default: throw new ArgumentException($"unknown option '{a}'");
             }

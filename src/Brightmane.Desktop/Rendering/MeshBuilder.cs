@@ -1,7 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
-using EColor = Brightmane.Engine.Rendering.Color;
+using EColor = Brightmane.Engine.Color;
 
 namespace Brightmane.Desktop.Rendering;
 

@@ -6,7 +6,7 @@ using Brightmane.Engine.Services;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 using ECamera = Brightmane.Engine.Rendering.Camera;
-using EColor = Brightmane.Engine.Rendering.Color;
+using EColor = Brightmane.Engine.Color;
 using RColor = Raylib_cs.Color;
 
 namespace Brightmane.Desktop.Rendering;
@@ -28,6 +28,9 @@ internal sealed unsafe class SceneRenderer
         public Texture2D Texture;
     }
 
+    // Edge smoothing draws the scene offscreen and filters it on the way to the screen; on a software
+    // rasteriser that pass costs more than the scene itself, so it is a setting ("edgeSmoothing": "true").
+    private static readonly bool s_directDraw = !string.Equals(AppSettings.Current.Get("edgeSmoothing"), "true", StringComparison.OrdinalIgnoreCase);
     private Shader _lit, _sky, _smooth;
     private int _locTexel;
     private RenderTexture2D _target;
@@ -132,9 +135,16 @@ internal sealed unsafe class SceneRenderer
         {
             // The scene is drawn offscreen without multisampling and smoothed on the way to the screen:
             // on a software rasteriser a multisampled window costs several times the fill of one pass.
+            var fog = world.Settings.FogColor;
+            if (s_directDraw)
+            {
+                ClearBackground(MeshBuilder.ToRaylib(new EColor(fog.R, fog.G, fog.B, 1f)));
+                DrawWorld(world, cam, width / (float)height);
+            }
+            else
+            {
             EnsureTarget(width, height);
             BeginTextureMode(_target);
-            var fog = world.Settings.FogColor;
             ClearBackground(MeshBuilder.ToRaylib(new EColor(fog.R, fog.G, fog.B, 1f)));
             DrawWorld(world, cam, width / (float)height);
             EndTextureMode();
@@ -142,6 +152,7 @@ internal sealed unsafe class SceneRenderer
             BeginShaderMode(_smooth);
             DrawTexturePro(_target.Texture, new Rectangle(0, 0, width, -height), new Rectangle(0, 0, width, height), Vector2.Zero, 0f, RColor.White);
             EndShaderMode();
+            }
         }
 
         long t1 = Stopwatch.GetTimestamp();

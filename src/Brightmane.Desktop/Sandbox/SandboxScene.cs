@@ -1,4 +1,5 @@
 using System.Numerics;
+using Brightmane.Engine;
 using Brightmane.Engine.Rendering;
 using Brightmane.Engine.Scenes;
 using Brightmane.Engine.Terrain;
@@ -295,6 +296,13 @@ internal static class SandboxScene
         c.Shape = PrimitiveShape.Sphere;
         c.Color = new Color(1f, 0.92f, 0.55f);
         c.Emissive = true;
+        // the flame itself: a camera-facing sprite playing the atlas's fireball frames in a loop
+        var flame = new GameObject("Flame");
+        flame.Transform.SetParent(ball.Transform, false);
+        var sprite = flame.AddComponent<SpriteRenderer>();
+        sprite.Size = new Vector2(2.6f, 2.6f);
+        sprite.Additive = true;
+        flame.AddComponent<Brightmane.Game.Effects.MyFireAnimation>().FramesPerSecond = 14f;
         ball.AddComponent<Hover>().BaseY = position.Y;
         ball.AddComponent<BlobShadow>().Radius = 0.5f;
     }

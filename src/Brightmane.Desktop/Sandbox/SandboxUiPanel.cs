@@ -1,4 +1,5 @@
 using System.Numerics;
+using Brightmane.Engine;
 using Brightmane.Engine.Input;
 using Brightmane.Engine.Scenes;
 using Brightmane.Engine.Timing;

@@ -5,7 +5,7 @@ using Brightmane.Engine.UI;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 using RlColor = Raylib_cs.Color;
-using UiColor = Brightmane.Engine.UI.Color;
+using UiColor = Brightmane.Engine.Color;
 using UiRect = Brightmane.Engine.UI.Rect;
 using UiImage = Brightmane.Engine.UI.Image;
 
@@ -172,14 +172,14 @@ internal sealed class UiPainter
         if (text.Shadow)
         {
             var sc = text.ShadowColor;
-            sc.A *= alpha * text.Color.A;
+            sc = sc.WithAlpha(sc.A * alpha * text.Color.A);
             var offset = text.ShadowOffset * scale;
             DrawGlyphs(font, layout, r, offset, px, ToRl(sc));
         }
         if (text.Outline)
         {
             var oc = text.OutlineColor;
-            oc.A *= alpha * text.Color.A;
+            oc = oc.WithAlpha(oc.A * alpha * text.Color.A);
             var rc = ToRl(oc);
             float w = MathF.Max(1f, text.OutlineWidth * scale);
             for (int k = 0; k < 8; k++)

@@ -25,10 +25,10 @@ public sealed class VirtualJoystick : Selectable
 
     public VirtualJoystick() => Colors = new ColorBlock
     {
-        NormalColor = UI.Color.White,
-        HighlightedColor = UI.Color.White,
-        PressedColor = UI.Color.White,
-        DisabledColor = UI.Color.White,
+        NormalColor = Color.White,
+        HighlightedColor = Color.White,
+        PressedColor = Color.White,
+        DisabledColor = Color.White,
     };
 
     /// <summary>The axes as of the last UI pass: x = "Horizontal", y = "Vertical".</summary>

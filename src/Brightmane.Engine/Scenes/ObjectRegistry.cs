@@ -30,18 +30,39 @@ public sealed class ObjectRegistry
 
     internal void ActivateHierarchy(GameObject root)
     {
-        // pre-order: a parent's components wake before its children's
         if (!root.ActiveSelf || root.Destroyed) return;
-        root.ActiveInHierarchyCached = true;
-        var comps = root.ComponentList;
+        // The whole subtree counts as active before the first callback runs, so an Awake may already
+        // start routines on, or look up, objects further down that have not been woken yet.
+        MarkActive(root);
+        RunActivation(root);
+    }
+
+    private static void MarkActive(GameObject go)
+    {
+        go.ActiveInHierarchyCached = true;
+        var children = go.Transform.ChildList;
+        for (int i = 0; i < children.Count; i++)
+        {
+            var child = children[i].GameObject;
+            if (child.ActiveSelf && !child.Destroyed) MarkActive(child);
+        }
+    }
+
+    // pre-order: a parent's components wake before its children's
+    private void RunActivation(GameObject go)
+    {
+        var comps = go.ComponentList;
         for (int i = 0; i < comps.Count; i++)
         {
-            if (!root.ActiveInHierarchyCached) return; // a callback deactivated it again
+            if (!go.ActiveInHierarchyCached) return; // a callback deactivated it again
             ActivateComponent(comps[i]);
         }
-        var children = root.Transform.ChildList;
+        var children = go.Transform.ChildList;
         for (int i = 0; i < children.Count; i++)
-            ActivateHierarchy(children[i].GameObject);
+        {
+            var child = children[i].GameObject;
+            if (child.ActiveInHierarchyCached && !child.Destroyed) RunActivation(child);
+        }
     }
 
     internal void DeactivateHierarchy(GameObject root)

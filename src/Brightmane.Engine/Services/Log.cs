@@ -13,8 +13,25 @@ public static class Log
 {
     private static readonly object s_lock = new();
 
-    /// <summary>Where lines go; stderr by default. Tests may replace it to capture lines.</summary>
-    public static Action<LogLevel, string> Sink { get; set; } = WriteToStderr;
+    [ThreadStatic] private static Action<LogLevel, string>? t_sink;
+    private static Action<LogLevel, string> s_defaultSink = WriteToStderr;
+
+    /// <summary>
+    /// Where lines written on this thread go; the default sink (stderr) unless replaced. Per thread, so a test
+    /// that captures lines sees only its own, whatever runs beside it.
+    /// </summary>
+    public static Action<LogLevel, string> Sink
+    {
+        get => t_sink ?? s_defaultSink;
+        set => t_sink = value;
+    }
+
+    /// <summary>Where lines go on threads that did not set their own <see cref="Sink"/>.</summary>
+    public static Action<LogLevel, string> DefaultSink
+    {
+        get => s_defaultSink;
+        set => s_defaultSink = value ?? WriteToStderr;
+    }
 
     /// <summary>Lowest level written (Debug lines also need a development build).</summary>
     public static LogLevel MinimumLevel { get; set; } = LogLevel.Info;

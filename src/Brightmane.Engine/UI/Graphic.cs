@@ -18,8 +18,7 @@ public abstract class Graphic : UiBehaviour
         get
         {
             var c = Color * Tint;
-            c.A *= RectTransform.EffectiveAlpha;
-            return c;
+            return c.WithAlpha(c.A * RectTransform.EffectiveAlpha);
         }
     }
 }

@@ -2,20 +2,19 @@ using System.Numerics;
 using Brightmane.Engine;
 using Brightmane.Engine.Scenes;
 using Brightmane.Engine.UI;
+using Brightmane.Game.Core;
 
 namespace Brightmane.Game.Levels;
 
 /// <summary>Builds the "menu" scene: the title, gold and player level, and a big Play button.</summary>
 public static class MenuScene
 {
-    /// <summary>Where the gold shown comes from (until the game state is wired in).</summary>
-    public static Func<int> Gold { get; set; } = () => 0;
-
-    /// <summary>Where the player level shown comes from (until the game state is wired in).</summary>
-    public static Func<int> PlayerLevel { get; set; } = () => 1;
+    private static int Gold() => StaticData.GoldCurrent;
+    private static int PlayerLevel() => StaticData.PlayerLevel;
 
     public static void Build()
     {
+        StaticData.Init();
         var canvas = UiFactory.CreateCanvas("Menu Canvas");
 
         var title = UiFactory.CreateText("Title", canvas, "Brightmane", 150, MenuTheme.Gold, TextAlignment.MiddleCenter, bold: true);

@@ -1,3 +1,4 @@
+using Brightmane.Engine;
 using Brightmane.Engine.UI;
 
 namespace Brightmane.Game.Levels;

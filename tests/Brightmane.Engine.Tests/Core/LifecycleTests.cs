@@ -183,4 +183,47 @@ public class LifecycleTests
         public int Pings;
         public void Ping() => Pings++;
     }
+
+    [Fact]
+    public void AnActivatedSubtreeIsActiveBeforeTheFirstAwake()
+    {
+        using var engine = new GameEngine();
+        var root = new GameObject("root", active: false);
+        var child = new GameObject("child");
+        child.Transform.SetParent(root.Transform);
+        var worker = child.AddComponent<Worker>();
+        var boss = root.AddComponent<Boss>();
+        boss.Worker = worker;
+
+        root.SetActive(true); // the boss wakes first and starts the worker's routine
+        Assert.True(boss.SawChildActive);
+        Assert.False(boss.SawChildWoken);
+        Assert.True(worker.Woken);
+        engine.Step(0.001f);
+        Assert.Equal(1, worker.Ticks);
+    }
+
+    private sealed class Boss : Script
+    {
+        public Worker Worker = null!;
+        public bool SawChildActive, SawChildWoken;
+        protected internal override void Awake()
+        {
+            SawChildActive = Worker.GameObject.ActiveInHierarchy;
+            SawChildWoken = Worker.Woken;
+            Worker.StartCoroutine(Worker.Tick());
+        }
+    }
+
+    private sealed class Worker : Script
+    {
+        public int Ticks;
+        public bool Woken;
+        protected internal override void Awake() => Woken = true;
+        public System.Collections.IEnumerator Tick()
+        {
+            yield return null;
+            Ticks++;
+        }
+    }
 }

@@ -1,8 +1,8 @@
 using System.Numerics;
 
-namespace Brightmane.Engine.Rendering;
+namespace Brightmane.Engine;
 
-/// <summary>A colour with red, green, blue and alpha channels in 0..1 (alpha 1 is opaque).</summary>
+/// <summary>A colour with red, green, blue and alpha channels in 0..1 (alpha 1 is opaque, not premultiplied). Shared by the 3D renderers and the UI.</summary>
 public readonly record struct Color(float R, float G, float B, float A = 1f)
 {
     public static Color White => new(1f, 1f, 1f);
@@ -24,6 +24,9 @@ public readonly record struct Color(float R, float G, float B, float A = 1f)
         return new Color(a.R + (b.R - a.R) * t, a.G + (b.G - a.G) * t, a.B + (b.B - a.B) * t, a.A + (b.A - a.A) * t);
     }
 
+    /// <summary>Channel-wise product (tinting).</summary>
+    public static Color operator *(Color x, Color y) => new(x.R * y.R, x.G * y.G, x.B * y.B, x.A * y.A);
+
     /// <summary>The same colour with every RGB channel multiplied by <paramref name="factor"/> (alpha kept).</summary>
     public Color Scaled(float factor) => new(R * factor, G * factor, B * factor, A);
 
@@ -32,4 +35,6 @@ public readonly record struct Color(float R, float G, float B, float A = 1f)
     public Vector4 ToVector4() => new(R, G, B, A);
 
     public Vector3 ToVector3() => new(R, G, B);
+
+    public override string ToString() => $"RGBA({R:0.###}, {G:0.###}, {B:0.###}, {A:0.###})";
 }
