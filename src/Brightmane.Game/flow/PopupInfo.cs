@@ -1,3 +1,4 @@
+using Brightmane.Engine;
 using System.Collections;
 using Brightmane.Engine.Scenes;
 using Brightmane.Engine.Timing;

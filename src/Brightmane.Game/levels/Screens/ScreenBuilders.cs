@@ -1,3 +1,4 @@
+using Brightmane.Engine;
 using System.Numerics;
 using Brightmane.Engine.Animation;
 using Brightmane.Engine.Scenes;
