@@ -19,7 +19,7 @@ namespace Brightmane.Game.Player;
 /// The player's creature: turning and walking from the joystick, jumping and dashing, the four needs and their
 /// HUD bars, eating and drinking what is in reach, and the death that ends the level.
 /// </summary>
-public class PlayerController : Script
+public partial class PlayerController : Script
 {
     // turning ignores small sideways stick movements
     private const float TurnDeadZone = 0.5f;

@@ -1,4 +1,5 @@
 using Brightmane.Engine.Scenes;
+using Brightmane.Engine.Services;
 
 namespace Brightmane.Game.World;
 
@@ -8,35 +9,58 @@ namespace Brightmane.Game.World;
 /// </summary>
 public class MonoPull : Script
 {
+    /// <summary>A pooled object and whether it is handed out.</summary>
+    public sealed class PullNode
+    {
+        public GameObject obj;
+        public bool active;
+
+        public PullNode(GameObject obj) => this.obj = obj;
+    }
+
     public static MonoPull? Instance;
 
-    private readonly Dictionary<string, List<PoolNode>> hash = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, GameObject> aux = new(StringComparer.Ordinal);
+    [NonSerialized] public Dictionary<string, List<PullNode>> hash = new(StringComparer.Ordinal);
+    [NonSerialized] public Dictionary<string, GameObject> aux = new(StringComparer.Ordinal);
 
+    /// <summary>Builds the pool from the scene layout; changes no object's activity.</summary>
     public void Init()
     {
         Instance = this;
-        hash.Clear();
-        aux.Clear();
+        hash = new Dictionary<string, List<PullNode>>(StringComparer.Ordinal);
+        aux = new Dictionary<string, GameObject>(StringComparer.Ordinal);
         var root = Transform;
         for (int g = 0; g < root.ChildCount; g++)
         {
             var group = root.GetChild(g);
             string key = group.GameObject.Name;
-            var list = new List<PoolNode>();
+            if (hash.ContainsKey(key))
+            {
+                Log.Warn($"pool group '{key}' appears twice; the second is ignored");
+                continue;
+            }
+            var list = new List<PullNode>(Math.Max(4, group.ChildCount));
             hash[key] = list;
-            if (group.ChildCount == 0) continue;
+            if (group.ChildCount == 0)
+            {
+                Log.Warn($"pool group '{key}' has no template");
+                continue;
+            }
             aux[key] = group.GetChild(0).GameObject;
             for (int i = 1; i < group.ChildCount; i++)
-                list.Add(new PoolNode(group.GetChild(i).GameObject));
+                list.Add(new PullNode(group.GetChild(i).GameObject));
         }
     }
 
     /// <summary>A free object of the group, activated; the group grows by one copy when none is free. Null for an unknown group.</summary>
     public GameObject? Pop(string key)
     {
-        if (!hash.TryGetValue(key, out var list)) return null;
-        PoolNode? node = null;
+        if (!hash.TryGetValue(key, out var list))
+        {
+            Log.Warn($"pool has no group '{key}'");
+            return null;
+        }
+        PullNode? node = null;
         for (int i = 0; i < list.Count; i++)
         {
             if (!list[i].active) { node = list[i]; break; }
@@ -45,7 +69,7 @@ public class MonoPull : Script
         {
             if (!aux.TryGetValue(key, out var template) || !template.Exists()) return null;
             var copy = Instantiate(template, template.Transform.Parent);
-            node = new PoolNode(copy);
+            node = new PullNode(copy);
             list.Add(node);
         }
         node.active = true;
@@ -53,6 +77,7 @@ public class MonoPull : Script
         return node.obj;
     }
 
+    /// <summary>Marks the object free and deactivates it; nothing else about it is reset.</summary>
     public void Return(GameObject obj, string key)
     {
         if (!hash.TryGetValue(key, out var list)) return;
@@ -65,6 +90,7 @@ public class MonoPull : Script
         }
     }
 
+    /// <summary>Like <see cref="Return(GameObject, string)"/> for a caller that does not know the group.</summary>
     public void Return(GameObject obj)
     {
         foreach (var pair in hash)
@@ -77,11 +103,5 @@ public class MonoPull : Script
                 return;
             }
         }
-    }
-
-    private sealed class PoolNode(GameObject obj)
-    {
-        public readonly GameObject obj = obj;
-        public bool active;
     }
 }

@@ -1,53 +1,423 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using Brightmane.Engine;
+using Brightmane.Engine.Animation;
+using Brightmane.Engine.Scenes;
+using Brightmane.Engine.Services;
+using Brightmane.Engine.Timing;
+using Brightmane.Game.Flow;
 using Brightmane.Game.Player;
+using Brightmane.Game.Services;
 
 namespace Brightmane.Game.World;
 
 /// <summary>
-/// A creature of the level. It is a <see cref="Food"/>: alive it reports itself as an enemy, and at death its
-/// corpse becomes eatable when <see cref="eatable_corpse"/> is set.
+/// A creature of the level. Alive it stands and wanders on a random timer, turns on the player (or panics)
+/// when the player comes near or hits it, calms down when the player is far, and strikes through its
+/// animation relay. It is a <see cref="Food"/>: at death its corpse becomes eatable when
+/// <see cref="eatable_corpse"/> is set.
 /// </summary>
 public class NPCBehaviour : Food
 {
+    public enum States
+    {
+        Idle = 0,
+        Walk = 1,
+        Agressive = 2,
+        Panic = 3,
+    }
+
+    private const string IdleParam = "Idle";
+    private const string AgrroParam = "Agrro";
+    private const string AttackRangeParam = "AttackRange";
+    private const string AttackEnableParam = "AttackEnable";
+    private const string RndParam = "Rnd";
+    private const string DeathState = "Death";
+    private const string StateTimerName = nameof(cr_StateTimer);
+    private const string CheckRangeName = nameof(cr_CheckRange);
+    private const string AttackCdName = nameof(cr_AttackCD);
+    private const float RangeCheckPeriod = 0.6f;
+
+    private static readonly Color DamageColor = new(1f, 0f, 0f, 1f);
+    // the damage figure floats beside the head, not inside it
+    private static readonly Vector3 DamagePopupOffset = new(2f, 2f, -2f);
+
+    /// <summary>Declared for the spawner, which listens to it; nothing raises it.</summary>
+    public new event Action<NPCBehaviour>? OnDestroy;
+
+    /// <summary>Declared only.</summary>
+    public event Action<NPCBehaviour>? OnDeathTODELETE;
+
     private Action<NPCBehaviour>? _onDeath;
 
+    // ---- General
+    public NPCType npc_type = NPCType.Default;
+    /// <summary>A battle state is entered as Panic instead of Agressive.</summary>
+    public bool coward;
+    /// <summary>Turns on the player by itself inside <see cref="distanceAgressive"/>.</summary>
+    public bool agressive;
     /// <summary>The corpse becomes eatable at death.</summary>
     public bool eatable_corpse = true;
-
     /// <summary>Gold paid to the player for the kill.</summary>
     public int reward;
+    /// <summary>The spawner never recycles this creature for being far away.</summary>
+    public bool dontDestroy;
 
+    // ---- Idle
+    /// <summary>0..1: chance that the state timer picks Walk rather than Idle.</summary>
+    public float mobility;
+    public float rotation_speed;
+    public float walk_speed;
+    public float min_state_time;
+    public float max_state_time;
+
+    // ---- Battle
+    public float dash_speed;
+    public float attack_cd;
+    public float attack_range;
+    public float calm_down_distance;
+    /// <summary>Reserved.</summary>
+    public float dead_timer;
+    public int damage;
     public int max_hp = 1;
+    /// <summary>Squared radius of the proximity aggression test (25 means 5 units).</summary>
+    public float distanceAgressive;
 
-    private int hp;
+    // ---- Links
+    public Animator? anim;
+    public AnimationEventRef? anim_ref;
+    public HealthIndicator? indicator;
+    public Transform? head;
+
+    // ---- Sounds
+    public string attack_snd = "";
+    public string hit_snd = "";
+    public string die_snd = "";
+
+    // ---- runtime
+    [NonSerialized] public PlayerController? player;
+    [NonSerialized] public Transform? trans;
+    [NonSerialized] public Transform? target;
+    [NonSerialized] public States state;
+    [NonSerialized] public float speed;
+    [NonSerialized] public Quaternion target_rotation;
+    [NonSerialized] public Vector3 direction = Vector3.Zero;
+    [NonSerialized] public float sqrMagnitudeToPlayer;
+    [NonSerialized] private int hp;
+
+    // one wait each: their length is read when yielded, so the timer chains can share one
+    private readonly WaitForSeconds stateWait = new(0f);
+    private readonly WaitForSeconds rangeWait = new(RangeCheckPeriod);
+    private readonly WaitForSeconds attackWait = new(0f);
+    private Action? attackAction;
+    // set while a state timer applies its own decision: the running chain renews itself instead of starting another
+    private bool inStateTimer;
+    private bool timerRenewed;
+
+    /// <summary>Decisions taken by the state timers since construction; lets the checks count the running chains.</summary>
+    internal int StateTimerDecisions { get; private set; }
 
     /// <summary>Raised once per life at death. Holds a single handler: further subscriptions are ignored.</summary>
     public event Action<NPCBehaviour>? OnDeath
     {
         add { if (_onDeath is null) _onDeath = value; }
-        remove { if (_onDeath == value) _onDeath = null; }
+        remove { if (_onDeath is not null && _onDeath == value) _onDeath = null; }
     }
+
+    // a creature reports itself as an enemy unless the designer makes it plain food
+    public NPCBehaviour() => obj_interractable_type = InterractableType.Enemy;
 
     public int HP { get => hp; set => hp = value; }
 
     public bool Dead => hp <= 0;
 
+    public float DistanceToPlayer
+    {
+        get
+        {
+            var p = player;
+            if (!p.Exists()) return float.PositiveInfinity;
+            var from = head.Exists() ? head.Position : Transform.Position;
+            return Vector3.Distance(from, p.position);
+        }
+    }
+
+    public bool Walk
+    {
+        get => !GetBool(IdleParam);
+        set => SetBool(IdleParam, !value);
+    }
+
+    public bool Idle
+    {
+        get => GetBool(IdleParam);
+        set => SetBool(IdleParam, value);
+    }
+
+    public bool Agrro
+    {
+        get => GetBool(AgrroParam);
+        set => SetBool(AgrroParam, value);
+    }
+
+    public bool AttackRange
+    {
+        get => GetBool(AttackRangeParam);
+        set => SetBool(AttackRangeParam, value);
+    }
+
     /// <summary>Food while the corpse may be eaten, otherwise an enemy.</summary>
     public override InterractableType interractale_type => enable_to_eat ? InterractableType.Food : InterractableType.Enemy;
 
-    /// <summary>Brings the creature (back) to life at full health.</summary>
+    private bool GetBool(string name) => anim.Exists() && anim.GetBool(name);
+
+    private void SetBool(string name, bool value)
+    {
+        if (anim.Exists()) anim.SetBool(name, value);
+    }
+
+    /// <summary>(Re)starts the creature at full health, standing, with its timers running.</summary>
     public virtual void Init()
     {
+        trans = Transform;
         hp = max_hp;
+        player = PlayerController.Instance;
+
+        if (obj_interractable_type == InterractableType.Food || !anim_ref.Exists()) return;
+
+        attackAction ??= Attack;
+        anim_ref.Init([attackAction]);
+
+        if (indicator.Exists())
+        {
+            indicator.Init();
+            indicator.value = 1f;
+            indicator.Show();
+        }
+
+        StopAllCoroutines();
+        if (!GameObject.ActiveInHierarchy)
+        {
+            Log.Warn($"creature '{GameObject.Name}' initialised while inactive: no timers");
+        }
+        else
+        {
+            StartCoroutine(cr_StateTimer(), StateTimerName);
+            StartCoroutine(cr_CheckRange(), CheckRangeName);
+        }
+        SetState(States.Idle);
+        Idle = true;
         enable_to_eat = false;
     }
 
-    /// <summary>Lowers the hit points; the blow that reaches 0 kills.</summary>
+    /// <summary>Enters a state; ignored once dead.</summary>
+    public void SetState(States val)
+    {
+        if (hp <= 0) return;
+        state = val;
+        switch (val)
+        {
+            case States.Idle:
+                Idle = true;
+                Agrro = false;
+                speed = 0f;
+                StartStateTimer();
+                break;
+            case States.Walk:
+                Idle = false;
+                Agrro = false;
+                speed = walk_speed;
+                NewRandomDirection();
+                StartStateTimer();
+                break;
+            case States.Agressive:
+                Agrro = true;
+                speed = dash_speed;
+                target = player.Exists() ? player.Transform : null;
+                StopStateTimers();
+                break;
+            case States.Panic:
+                Agrro = true;
+                speed = dash_speed;
+                NewRandomDirection();
+                StopStateTimers();
+                break;
+        }
+    }
+
+    public void ToBattleState()
+    {
+        if (state == States.Idle || state == States.Walk)
+            SetState(coward ? States.Panic : States.Agressive);
+    }
+
+    public void ToSimpleState()
+    {
+        if (state == States.Agressive || state == States.Panic)
+            SetState(States.Idle);
+    }
+
+    private void StartStateTimer()
+    {
+        if (inStateTimer)
+        {
+            timerRenewed = true;
+            return;
+        }
+        if (GameObject.ActiveInHierarchy) StartCoroutine(cr_StateTimer(), StateTimerName);
+    }
+
+    private void StopStateTimers()
+    {
+        // a timer that is deciding right now ends with its decision instead of being cut mid-step
+        timerRenewed = false;
+        StopCoroutine(StateTimerName);
+    }
+
+    // one chain: each decision enters Idle or Walk, which renews the same chain
+    private IEnumerator cr_StateTimer()
+    {
+        while (true)
+        {
+            stateWait.Seconds = Rng.Range(min_state_time, max_state_time);
+            yield return stateWait;
+            StateTimerDecisions++;
+            var next = Rng.Value < mobility ? States.Walk : States.Idle;
+            inStateTimer = true;
+            timerRenewed = false;
+            try { SetState(next); }
+            finally { inStateTimer = false; }
+            if (!timerRenewed) yield break;
+        }
+    }
+
+    private IEnumerator cr_CheckRange()
+    {
+        while (true)
+        {
+            if (Agrro)
+            {
+                float d = DistanceToPlayer;
+                if (state == States.Agressive) AttackRange = d < attack_range;
+                if (d > calm_down_distance) SetState(States.Idle);
+            }
+            yield return rangeWait;
+        }
+    }
+
+    protected override void FixedUpdate()
+    {
+        if (hp <= 0) return;
+        var t = trans ??= Transform;
+        var p = player;
+        if (p.Exists()) sqrMagnitudeToPlayer = Vector3.DistanceSquared(t.Position, p.position);
+        if (anim.Exists()) anim.SetFloat(RndParam, Rng.Value);
+
+        if (agressive && distanceAgressive > sqrMagnitudeToPlayer && (state == States.Idle || state == States.Walk))
+            SetState(coward ? States.Panic : States.Agressive);
+
+        if (state == States.Agressive) BattleMovement(t);
+        else SimpleMovement(t);
+    }
+
+    private void SimpleMovement(Transform t)
+    {
+        float dt = Time.FixedDeltaTime;
+        // before the first random heading there is nothing to turn to: keep the current one
+        if (target_rotation != default)
+            t.Rotation = MathUtil.Slerp(t.Rotation, target_rotation, dt * rotation_speed);
+        if (speed != 0f) t.Translate(new Vector3(0f, 0f, speed * dt), Space.Self);
+    }
+
+    private void BattleMovement(Transform t)
+    {
+        if (!target.Exists()) return;
+        float dt = Time.FixedDeltaTime;
+        var to = target.Position - t.Position;
+        to.Y = 0f;
+        if (to.LengthSquared() > 1e-8f) target_rotation = MathUtil.LookRotation(to, Vector3.UnitY);
+        if (target_rotation != default)
+        {
+            var turned = MathUtil.Slerp(t.Rotation, target_rotation, dt * rotation_speed);
+            t.Rotation = MathUtil.FromEuler(0f, MathUtil.ToEuler(turned).Y, 0f);
+        }
+        if (!AttackRange) t.Translate(new Vector3(0f, 0f, dash_speed * dt), Space.Self);
+    }
+
+    private void NewRandomDirection()
+    {
+        var s = Rng.OnUnitSphere;
+        direction = new Vector3(s.X, 0f, s.Z);
+        // a draw at a pole has no horizontal part: keep the last heading
+        if (direction.LengthSquared() > 1e-8f) target_rotation = MathUtil.LookRotation(direction, Vector3.UnitY);
+    }
+
+    /// <summary>The strike; called by the animation relay when the attack animation plays.</summary>
+    public virtual void Attack()
+    {
+        if (GameObject.ActiveInHierarchy) StartCoroutine(cr_AttackCD(), AttackCdName);
+        var p = player;
+        if (p.Exists()) p.TakeDamege(damage, this);
+        PlaySound(attack_snd);
+    }
+
+    private IEnumerator cr_AttackCD()
+    {
+        attackWait.Seconds = attack_cd;
+        yield return attackWait;
+        if (anim.Exists()) anim.SetTrigger(AttackEnableParam);
+    }
+
+    /// <summary>Loses hit points; the blow that reaches 0 kills. Ignored once dead.</summary>
     public void TakeDamage(int damage)
     {
         if (hp <= 0) return;
         hp = Math.Clamp(hp - damage, 0, hp);
-        if (hp > 0) return;
+        ShowDamage(damage);
+
+        if (hp > 0)
+        {
+            PlaySound(hit_snd);
+            if (indicator.Exists()) indicator.value = (float)hp / max_hp;
+            if (state == States.Idle || state == States.Walk)
+                SetState(coward ? States.Panic : States.Agressive);
+            return;
+        }
+
+        StopAllCoroutines();
+        if (indicator.Exists()) indicator.value = 0f;
+        if (anim.Exists()) anim.Play(DeathState);
+        if (indicator.Exists()) indicator.Hide();
         if (eatable_corpse) enable_to_eat = true;
+        PlaySound(die_snd);
         _onDeath?.Invoke(this);
     }
+
+    /// <summary>The text of the last damage figure shown; kept for the checks.</summary>
+    internal string? LastDamageText { get; private set; }
+
+    private void ShowDamage(int amount)
+    {
+        LastDamageText = "-" + amount.ToString(CultureInfo.InvariantCulture);
+        var pool = MonoPull.Instance;
+        if (!pool.Exists()) return;
+        var obj = pool.Pop(PopupKey);
+        if (!obj.Exists()) return;
+        var popup = obj.GetComponent<InGamePopup>();
+        var from = head.Exists() ? head : Transform;
+        if (popup.Exists()) popup.Show(from.Position, DamageColor, LastDamageText, 0f);
+        else obj.Transform.Position = from.Position;
+        obj.Transform.Translate(DamagePopupOffset, from);
+    }
+
+    private static void PlaySound(string? name)
+    {
+        if (string.IsNullOrEmpty(name)) return;
+        var sounder = Sounder.Instance;
+        if (sounder.Exists()) sounder.Play(name);
+    }
+
+    // keeps the declared events referenced so the build stays warning-free; they are part of the designer contract
+    internal bool HasDestroyListeners => OnDestroy is not null || OnDeathTODELETE is not null;
 }

@@ -206,6 +206,7 @@ internal sealed class LevelFixture : IDisposable
         var npc = go.AddComponent<NPCBehaviour>();
         npc.eatable_corpse = eatableCorpse;
         npc.max_hp = 10;
+        npc.anim_ref = go.AddComponent<AnimationEventRef>();
         npc.Init();
         npc.OnDeath += Spawner.OnNPCDie;
         return npc;

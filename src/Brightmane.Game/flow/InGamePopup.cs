@@ -1,0 +1,77 @@
+using System.Collections;
+using System.Numerics;
+using Brightmane.Engine;
+using Brightmane.Engine.Rendering;
+using Brightmane.Engine.Scenes;
+using Brightmane.Engine.Timing;
+using Brightmane.Game.World;
+
+namespace Brightmane.Game.Flow;
+
+/// <summary>
+/// A text that rises over the world and fades (a kill's gold, a damage figure), then goes back to the pool.
+/// Lives in the pool under "Popup".
+/// </summary>
+public class InGamePopup : Script
+{
+    public const string PoolKey = "Popup";
+    private const int SortingOrder = 10;
+    private const string FloatRoutine = nameof(cr_Float);
+
+    public TextMesh? text;
+    /// <summary>Default lifetime, seconds.</summary>
+    public float TTL = 1.5f;
+    /// <summary>Rising speed, units per second.</summary>
+    public float speed = 1.5f;
+    public float fade_time = 1f;
+    [NonSerialized] public Color color = Color.White;
+    [NonSerialized] public float special_ttl;
+
+    /// <summary>Shows <paramref name="val"/> at <paramref name="point"/>; a <paramref name="ttl"/> of 0 uses <see cref="TTL"/>.</summary>
+    public void Show(Vector3 point, Color col, string val, float ttl)
+    {
+        GameObject.SetActive(true);
+        Transform.Position = point;
+        if (text.Exists())
+        {
+            text.Color = col;
+            text.Text = val;
+        }
+        color = col;
+        special_ttl = ttl == 0f ? TTL : ttl;
+        StopCoroutine(FloatRoutine);
+        StartCoroutine(cr_Float(), FloatRoutine);
+        if (text.Exists()) text.SortingOrder = SortingOrder;
+    }
+
+    private IEnumerator cr_Float()
+    {
+        float t = 0f;
+        var trans = Transform;
+        while (t < special_ttl)
+        {
+            FaceCamera(trans);
+            float dt = Time.DeltaTime;
+            t += dt;
+            trans.Translate(new Vector3(0f, speed * dt, 0f), Space.Self);
+            float alpha = t < special_ttl - fade_time ? 1f : Math.Clamp((special_ttl - t) / fade_time, 0f, 1f);
+            if (text.Exists()) text.Color = color.WithAlpha(alpha);
+            yield return null;
+        }
+        var pool = MonoPull.Instance;
+        if (pool.Exists()) pool.Return(GameObject, PoolKey);
+        else GameObject.SetActive(false);
+    }
+
+    // the text turns only about the vertical axis, its face towards the camera
+    private static void FaceCamera(Transform trans)
+    {
+        var cam = Camera.Main;
+        if (cam is null) return;
+        var to = cam.Transform.Position - trans.Position;
+        to.Y = 0f;
+        if (to.LengthSquared() < 1e-8f) return;
+        float yaw = MathF.Atan2(to.X, to.Z) * MathUtil.Rad2Deg;
+        trans.Rotation = MathUtil.FromEuler(0f, yaw + 180f, 0f);
+    }
+}
