@@ -20,7 +20,7 @@ namespace Brightmane.Game.Flow;
 /// The start-up runs when the controller wakes, so build the scene inactive and give the controller's object
 /// the last place: the parts it starts are then awake and active already (the player copes either way).
 /// </summary>
-public class MainConroller : Script
+public partial class MainConroller : Script
 {
     /// <summary>Preference set once the first-run tutorial has been shown.</summary>
     public const string TutorialShownKey = "TutorialHorse";
@@ -201,18 +201,8 @@ public class MainConroller : Script
     }
 
     /// <summary>Pays the gold of a kill; a kill that raises the player level raises <see cref="LevelUp"/>.</summary>
-    public void RewardForKill(NPCBehaviour sender)
-    {
-        int before = StaticData.PlayerLevel;
-        StaticData.AddGold(sender.reward);
-        if (StaticData.PlayerLevel > before)
-        {
-            LevelUp?.Invoke();
-            if (newLevel.Exists()) newLevel.Content = StaticData.PlayerLevel.ToString(CultureInfo.InvariantCulture);
-        }
-        if (gold.Exists()) gold.Content = StaticData.GoldCurrent.ToString(CultureInfo.InvariantCulture);
-    }
+    public void RewardForKill(NPCBehaviour sender) => PayKillReward(sender);
 
     // the win flow of a completed mission hangs here
-    private void LevelComplete() { }
+    private void LevelComplete() => CompleteLevel();
 }

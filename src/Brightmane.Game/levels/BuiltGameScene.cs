@@ -1,0 +1,21 @@
+using Brightmane.Engine.Scenes;
+using Brightmane.Game.Flow;
+using Brightmane.Game.Levels.Hud;
+using Brightmane.Game.Levels.World;
+using Brightmane.Game.Player;
+using Brightmane.Game.Services;
+
+namespace Brightmane.Game.Levels;
+
+/// <summary>The main objects of a built game scene.</summary>
+public sealed class BuiltGameScene
+{
+    public GameObject Root = null!;
+    public GeneratedWorld World = null!;
+    public PlayerController Player = null!;
+    public MainConroller Level = null!;
+    public FollowCamera Camera = null!;
+    public HudRefs Hud = null!;
+    public HudInput Controls = null!;
+    public Sounder Sounder = null!;
+}

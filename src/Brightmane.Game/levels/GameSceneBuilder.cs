@@ -1,0 +1,306 @@
+using System.Numerics;
+using Brightmane.Engine.Animation;
+using Brightmane.Engine.Audio;
+using Brightmane.Engine.Physics;
+using Brightmane.Engine.Rendering;
+using Brightmane.Engine.Scenes;
+using Brightmane.Engine.Services;
+using Brightmane.Game.Core;
+using Brightmane.Game.Flow;
+using Brightmane.Game.Levels.Hud;
+using Brightmane.Game.Levels.LevelData;
+using Brightmane.Game.Levels.Models;
+using Brightmane.Game.Levels.World;
+using Brightmane.Game.Player;
+using Brightmane.Game.Services;
+using Brightmane.Game.World;
+
+namespace Brightmane.Game.Levels;
+
+/// <summary>
+/// Assembles the game scene from the level data: everything is built inactive under one root with every designer
+/// field set, then the root is switched on, so each component wakes with its references in place and the level
+/// controller, woken last, runs its start-up over a complete scene.
+/// </summary>
+public static class GameSceneBuilder
+{
+    public const string RootName = "Game";
+    public const string PlayerName = "Player";
+    public const string CameraName = "Main Camera";
+    public const string PopupPoolKey = Food.PopupKey;
+    private const int PopupPoolSize = 6;
+
+    /// <summary>The last generated world; the layout stays the same for the whole process, so it is built once.</summary>
+    private static GeneratedWorld? s_world;
+
+    /// <summary>The last scene built, for the host's tools and the checks.</summary>
+    public static BuiltGameScene? Last { get; private set; }
+
+    public static GeneratedWorld World => s_world ??= WorldGenerator.Generate(WorldLoader.LoadOrFallback());
+
+    public static BuiltGameScene Build()
+    {
+        // the saved state first: the level asked for on the command line must not be overwritten by the load
+        StaticData.Init();
+        if (GameScene.RequestedLevel is int requested)
+        {
+            StaticData.MissionLevel = requested;
+            GameScene.RequestedLevel = null;
+        }
+
+        var env = LevelDataLoader.Load<EnvironmentSettings>("scene.json");
+        var ps = LevelDataLoader.Load<PlayerSettings>("player.json");
+        var cs = LevelDataLoader.Load<CameraSettings>("camera.json");
+        var hs = LevelDataLoader.Load<HudSettings>("hud.json");
+        var fs = LevelDataLoader.Load<FoodSettings>("food.json");
+        var world = World;
+
+        var root = new GameObject(RootName, active: false);
+        var built = new BuiltGameScene { Root = root, World = world };
+
+        var sounder = Child(root, "Sounder").AddComponent<Sounder>();
+        WorldBuilder.NameLayers(env);
+        WorldBuilder.BuildEnvironment(root, env);
+        WorldBuilder.BuildGround(root, world, env);
+        WorldBuilder.BuildWater(root, world, env, fs);
+        WorldBuilder.BuildProps(root, world, env);
+        WorldBuilder.BuildPickups(root, world, env, fs);
+        WorldBuilder.BuildLandmarks(root, world);
+
+        var player = BuildPlayer(root, world, env, ps);
+        var camera = BuildCamera(root, world, env, cs, player);
+        player.camera = camera.GetComponent<Camera>();
+        var hud = HudBuilder.Build(root, hs);
+        WirePlayer(player, hud, ps);
+
+        var level = BuildLevelController(root, player, hud);
+        var controls = hud.Canvas.GameObject.AddComponent<HudInput>();
+        controls.level = level;
+        controls.attack_button = hud.Attack;
+        controls.pause_panel = hud.PausePanel;
+        controls.lose_screen = hud.LoseScreen;
+        controls.win_screen = hud.WinScreen.GameObject;
+        controls.click_threshold = cs.DragThreshold;
+        BindButtons(hud, player, level, controls);
+
+        built.Player = player;
+        built.Level = level;
+        built.Camera = camera;
+        built.Hud = hud;
+        built.Controls = controls;
+        built.Sounder = sounder;
+        Last = built;
+
+        root.SetActive(true);
+        camera.Snap();
+        return built;
+    }
+
+    private static GameObject Child(GameObject parent, string name)
+    {
+        var go = new GameObject(name);
+        go.Transform.SetParent(parent.Transform, false);
+        return go;
+    }
+
+    // ---- the player ---------------------------------------------------------------------
+
+    private static PlayerController BuildPlayer(GameObject root, GeneratedWorld world, EnvironmentSettings env, PlayerSettings s)
+    {
+        var go = new GameObject(PlayerName) { Tag = "Player", Layer = env.PlayerLayer };
+        go.Transform.SetParent(root.Transform, false);
+        go.Transform.Position = world.Start + new Vector3(0f, 0.05f, 0f);
+        go.Transform.EulerAngles = new Vector3(0f, world.StartRotationY, 0f);
+        HorseModel.Build(go, s);
+
+        var rb = go.AddComponent<Rigidbody>();
+        rb.Mass = s.Mass;
+        rb.UseGravity = true;
+        rb.FreezeRotation = true;
+        var body = go.AddComponent<CapsuleCollider>();
+        body.Direction = CapsuleDirection.Z;
+        body.Radius = s.CapsuleRadius;
+        body.Height = MathF.Max(s.CapsuleLength, 2f * s.CapsuleRadius);
+        body.Center = new Vector3(0f, s.CapsuleRadius, 0f);
+
+        var reach = ModelParts.Pivot(go, "Reach", new Vector3(0f, s.ReachHeight, s.ReachForward));
+        var reachVolume = reach.AddComponent<SphereCollider>();
+        reachVolume.Radius = s.ReachRadius;
+        reachVolume.IsTrigger = true;
+        var searcher = reach.AddComponent<InterractableSercher>();
+
+        var jumpTarget = ModelParts.Pivot(go, "jump_target", new Vector3(At(s.JumpTarget, 0), At(s.JumpTarget, 1), At(s.JumpTarget, 2)));
+
+        var steps = ModelParts.Pivot(go, "Steps", new Vector3(0f, 0.2f, 0f));
+        var step = steps.AddComponent<AudioSource>();
+        step.Clip = Clip(s.StepClip);
+        step.Loop = true;
+        step.PlayOnAwake = true;
+        step.Volume = s.StepVolume;
+        step.Mute = true;
+
+        var anim = go.AddComponent<Animator>();
+        anim.Controller = HorseModel.CreateController(s);
+
+        var pc = go.AddComponent<PlayerController>();
+        pc.base_speed = s.BaseSpeed;
+        pc.back_speed = s.BackSpeed;
+        pc.rotation_speed = s.RotationSpeed;
+        pc.jump_speed = s.JumpSpeed;
+        pc.maxVelocityChange = s.MaxVelocityChange;
+        pc.normal_energy_consume_time = s.NormalEnergyConsumeTime;
+        pc.energy_refill_time = s.EnergyRefillTime;
+        pc.hunger_consume_time = s.HungerConsumeTime;
+        pc.water_consume_time = s.WaterConsumeTime;
+        pc.out_of_food_damage = s.OutOfFoodDamage;
+        pc.damage = s.Damage;
+        pc.jump_target = jumpTarget.Transform;
+        pc.inter_serch = searcher;
+        pc.anim = anim;
+        pc.drink_spr = s.DrinkSprite;
+        pc.eat_spr = s.EatSprite;
+        pc.ally_spr = s.AllySprite;
+        pc.baby_spr = s.BabySprite;
+        pc.ally_info_popup_delay = s.AllyInfoPopupDelay;
+        pc.jump_cd = s.JumpCd;
+        pc.attack_cd = s.AttackCd;
+        pc.dash_cd = s.DashCd;
+        pc.dash_time = s.DashTime;
+        pc.dash_multipler = s.DashMultipler;
+        pc.dash_energy_price = s.DashEnergyPrice;
+        pc.attack_energy_price = s.AttackEnergyPrice;
+        pc.jump_energy_price = s.JumpEnergyPrice;
+        pc.step_snd = step;
+        pc.attack_snd = Clip(s.AttackClip);
+        pc.eat_snd = Clip(s.EatClip);
+        pc.drink_snd = Clip(s.DrinkClip);
+        pc.jump_snd = Clip(s.JumpClip);
+        return pc;
+    }
+
+    private static void WirePlayer(PlayerController pc, HudRefs hud, PlayerSettings s)
+    {
+        pc.damage_popup = hud.DamagePopup;
+        pc.btn_eat_image = hud.Eat.GetComponent<Brightmane.Engine.UI.Image>();
+        pc.btn_ally_image = hud.Ally.GetComponent<Brightmane.Engine.UI.Image>();
+        pc.hp_indicator = hud.Health;
+        pc.enrg_indicator = hud.Energy;
+        pc.hunger_indicator = hud.Hunger;
+        pc.water_indicator = hud.Water;
+        pc.jump_button = hud.JumpCd;
+        pc.attack_button = hud.AttackCd;
+        pc.dash_button = hud.DashCd;
+        _ = s;
+    }
+
+    /// <summary>The named clip of content/sound; a missing one gets a silent stand-in of that name and a log line.</summary>
+    private static AudioClip Clip(string name)
+    {
+        if (StaticData.Audio.TryGetValue(name, out var clip)) return clip;
+        Log.Warn($"game scene: no sound clip '{name}' in content/sound");
+        return new AudioClip(name, 1, 22050, 16, 0);
+    }
+
+    // ---- the camera ---------------------------------------------------------------------
+
+    private static FollowCamera BuildCamera(GameObject root, GeneratedWorld world, EnvironmentSettings env, CameraSettings s, PlayerController player)
+    {
+        var go = new GameObject(CameraName) { Tag = "MainCamera" };
+        go.Transform.SetParent(root.Transform, false);
+        var cam = go.AddComponent<Camera>();
+        cam.FieldOfView = s.FieldOfView;
+        cam.NearClipPlane = s.NearClip;
+        cam.FarClipPlane = s.FarClip;
+        var distances = new float[Camera.LayerCount];
+        foreach (var region in Enum.GetValues<RegionKind>()) distances[WorldBuilder.GroundLayer(env, region)] = s.GroundCullDistance;
+        distances[env.PropLayer] = s.PropCullDistance;
+        distances[env.SmallPropLayer] = s.SmallPropCullDistance;
+        distances[env.PlayerLayer] = s.PlayerCullDistance;
+        cam.LayerCullDistances = distances;
+
+        var follow = go.AddComponent<FollowCamera>();
+        follow.target = player.Transform;
+        follow.ground = world.Terrain;
+        follow.distance = s.Distance;
+        follow.min_distance = s.MinDistance;
+        follow.max_distance = s.MaxDistance;
+        follow.zoom_step = s.ZoomStep;
+        follow.height_per_distance = s.HeightPerDistance;
+        follow.min_height_per_distance = s.MinHeightPerDistance;
+        follow.max_height_per_distance = s.MaxHeightPerDistance;
+        follow.look_height = s.LookHeight;
+        follow.follow_sharpness = s.FollowSharpness;
+        follow.orbit_degrees_per_pixel = s.OrbitDegreesPerPixel;
+        follow.pitch_per_pixel = s.PitchDegreesPerPixel;
+        follow.drag_threshold = s.DragThreshold;
+        follow.orbit_return_sharpness = s.OrbitReturnSharpness;
+        follow.ground_clearance = s.GroundClearance;
+        follow.OrbitYaw = s.StartOrbitYaw;
+        return follow;
+    }
+
+    // ---- the level controller -----------------------------------------------------------
+
+    private static MainConroller BuildLevelController(GameObject root, PlayerController player, HudRefs hud)
+    {
+        var pool = Child(root, "Pool").AddComponent<MonoPull>();
+        var group = Child(pool.GameObject, PopupPoolKey);
+        for (int i = 0; i <= PopupPoolSize; i++)
+        {
+            // the first child is the template, the rest are ready copies; all wait switched off
+            var text = Child(group, i == 0 ? "PopupTemplate" : "Popup" + i);
+            var mesh = text.AddComponent<TextMesh>();
+            mesh.CharacterSize = 0.12f;
+            mesh.FontSize = 48;
+            text.SetActive(false);
+        }
+        var spawner = Child(root, "Spawner").AddComponent<BotController>();
+        var tasks = Child(root, "TaskController").AddComponent<TaskController>();
+        var allies = Child(root, "Allies").AddComponent<AllyController>();
+
+        var go = Child(root, "LevelController");
+        var level = go.AddComponent<MainConroller>();
+        level.gameCanvas = hud.Group;
+        level.MCR = hud.Joystick;
+        level.player = player;
+        level.newLevel = hud.PlayerLevel;
+        level.pull = pool;
+        level.spawn_controller = spawner;
+        level.task_controller = tasks;
+        level.ally_controller = allies;
+        level.popup = hud.Popup;
+        level.popup2 = hud.Popup2;
+        level.gold = hud.Gold;
+        level.tutorialObj = hud.Tutorial.GameObject;
+        level.win_screen = hud.WinScreen;
+        level.lose_screen = hud.LoseScreen;
+        level.cheatsButton = hud.Cheats.GameObject;
+        return level;
+    }
+
+    private static void BindButtons(HudRefs hud, PlayerController player, MainConroller level, HudInput controls)
+    {
+        var horse = player.GameObject;
+        // the keys of an action click its button, so keyboard and screen share the cooldown
+        hud.Jump.Action = "Jump";
+        hud.Jump.OnClick.AddListener(() => { player.Jump(); hud.JumpCd.StartCD(); });
+        hud.Dash.Action = "Dash";
+        hud.Dash.OnClick.AddListener(() => { player.Dash(); hud.DashCd.StartCD(); });
+        hud.Attack.Action = "Attack";
+        hud.Attack.OnClick.AddListener(() => { horse.SendMessage("Attack"); hud.AttackCd.StartCD(); });
+        hud.Eat.Action = "Eat";
+        hud.Eat.OnClick.AddListener(player.Eat);
+        hud.Ally.Action = "Ally";
+        hud.Ally.OnClick.AddListener(() => horse.SendMessage("AddAlly"));
+        hud.Pause.Action = "Pause";
+        hud.Pause.OnClick.AddListener(controls.TogglePause);
+        hud.HorseMenu.OnClick.AddListener(controls.TogglePause);
+        hud.Resume.OnClick.AddListener(controls.TogglePause);
+        hud.PauseMenu.OnClick.AddListener(level.Menu);
+        hud.Restart.OnClick.AddListener(level.Restart);
+        hud.LoseMenu.OnClick.AddListener(level.Menu);
+        hud.Cheats.OnClick.AddListener(() => Log.Info("cheats: the debug panel is not in this build yet"));
+    }
+
+    private static float At(float[]? v, int i) => v is not null && i < v.Length ? v[i] : 0f;
+}

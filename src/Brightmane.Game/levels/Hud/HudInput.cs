@@ -1,0 +1,65 @@
+using System.Numerics;
+using Brightmane.Engine;
+using Brightmane.Engine.Scenes;
+using Brightmane.Engine.Timing;
+using Brightmane.Engine.UI;
+using Brightmane.Game.Flow;
+using Brightmane.Game.Player;
+
+namespace Brightmane.Game.Levels.Hud;
+
+/// <summary>
+/// Desktop controls that no on-screen button covers: a click on the world (not on the HUD, not a drag that
+/// turns the camera) attacks, and the pause toggle shared by Escape, the pause button and the horse menu.
+/// The action keys (Space, Shift, J, E, Escape) click their buttons through the buttons' input actions, so a
+/// key does exactly what its button does, cooldown included.
+/// </summary>
+public class HudInput : Script
+{
+    public MainConroller? level;
+    public Button? attack_button;
+    public GameObject? pause_panel;
+    public GameObject? lose_screen;
+    public GameObject? win_screen;
+    public float click_threshold = 12f;
+
+    private bool pressOnWorld;
+    private Vector2 pressPoint;
+
+    /// <summary>World clicks that reached the attack button.</summary>
+    internal int WorldClicks { get; private set; }
+
+    protected override void Update()
+    {
+        var engine = GameEngine.Current;
+        var input = engine.Input;
+        if (input.PointerPressed)
+        {
+            pressOnWorld = !engine.Ui.IsPointerOverUi;
+            pressPoint = input.PointerPosition;
+        }
+        if (input.PointerReleased && pressOnWorld)
+        {
+            pressOnWorld = false;
+            bool click = Vector2.Distance(input.PointerPosition, pressPoint) <= click_threshold;
+            if (click && Time.TimeScale > 0f && attack_button.Exists() && attack_button.Click()) WorldClicks++;
+        }
+    }
+
+    /// <summary>Pauses a running level (showing the pause panel) or resumes a paused one; ignored over the end screens.</summary>
+    public void TogglePause()
+    {
+        if (!level.Exists()) return;
+        if ((lose_screen.Exists() && lose_screen.ActiveSelf) || (win_screen.Exists() && win_screen.ActiveSelf)) return;
+        if (Time.TimeScale > 0f)
+        {
+            level.Pause();
+            if (pause_panel.Exists()) pause_panel.SetActive(true);
+        }
+        else
+        {
+            if (pause_panel.Exists()) pause_panel.SetActive(false);
+            level.Play(true);
+        }
+    }
+}

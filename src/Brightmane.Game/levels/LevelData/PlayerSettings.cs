@@ -1,0 +1,59 @@
+namespace Brightmane.Game.Levels.LevelData;
+
+/// <summary>The player's designer values (content/data/player.json).</summary>
+public sealed class PlayerSettings
+{
+    public float BaseSpeed { get; set; } = 7f;
+    public float BackSpeed { get; set; } = 3f;
+    public float RotationSpeed { get; set; } = 140f;
+    public float JumpSpeed { get; set; } = 2.2f;
+    public float MaxVelocityChange { get; set; } = 10f;
+    public float NormalEnergyConsumeTime { get; set; } = 1f;
+    public float EnergyRefillTime { get; set; } = 0.1f;
+    public float HungerConsumeTime { get; set; } = 2f;
+    public float WaterConsumeTime { get; set; } = 5f;
+    public int OutOfFoodDamage { get; set; } = 5;
+    public int Damage { get; set; } = 5;
+    public float AllyInfoPopupDelay { get; set; } = 15f;
+    public float JumpCd { get; set; } = 1.2f;
+    public float AttackCd { get; set; } = 0.6f;
+    public float DashCd { get; set; } = 3f;
+    public float DashTime { get; set; } = 1f;
+    public float DashMultipler { get; set; } = 2f;
+    public int DashEnergyPrice { get; set; } = 10;
+    public int AttackEnergyPrice { get; set; } = 2;
+    public int JumpEnergyPrice { get; set; } = 5;
+
+    /// <summary>The jump's aim point in the horse's own axes (x right, y up, z ahead).</summary>
+    public float[] JumpTarget { get; set; } = [0f, 2.5f, 2f];
+    /// <summary>Radius of the reach volume and how far ahead of the horse's centre it sits.</summary>
+    public float ReachRadius { get; set; } = 2.2f;
+    public float ReachForward { get; set; } = 1.2f;
+    public float ReachHeight { get; set; } = 1f;
+
+    public float Mass { get; set; } = 1f;
+    public float CapsuleRadius { get; set; } = 0.75f;
+    public float CapsuleLength { get; set; } = 2.8f;
+
+    public string StepClip { get; set; } = "player_step";
+    public float StepVolume { get; set; } = 0.6f;
+    public string AttackClip { get; set; } = "player_attack";
+    public string EatClip { get; set; } = "player_eat";
+    public string DrinkClip { get; set; } = "player_drink";
+    public string JumpClip { get; set; } = "player_jump";
+    public string DrinkSprite { get; set; } = "drink";
+    public string EatSprite { get; set; } = "eat";
+    public string AllySprite { get; set; } = "ally";
+    public string BabySprite { get; set; } = "baby";
+
+    public string CoatColor { get; set; } = "#f5f2eb";
+    public string ManeColor { get; set; } = "#f9c240";
+    public string HoofColor { get; set; } = "#ffdb85";
+    public string NoseColor { get; set; } = "#b89e99";
+    public string EyeColor { get; set; } = "#1f1a1f";
+    /// <summary>Seconds of one walk cycle at "Speed" 1, and of one gallop stride.</summary>
+    public float WalkCycle { get; set; } = 0.9f;
+    public float GallopCycle { get; set; } = 0.55f;
+    /// <summary>"Speed" above which the horse gallops.</summary>
+    public float GallopFrom { get; set; } = 1.1f;
+}

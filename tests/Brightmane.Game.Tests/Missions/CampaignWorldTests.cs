@@ -1,0 +1,117 @@
+using System.Numerics;
+using Brightmane.Engine.Services;
+using Brightmane.Game.Flow;
+using Brightmane.Game.Levels.World;
+using Xunit.Abstractions;
+
+namespace Brightmane.Game.Tests.Missions;
+
+/// <summary>Every mission of the shipped campaign can be done in the shipped world.</summary>
+public sealed class CampaignWorldTests(ITestOutputHelper output)
+{
+    private static readonly Lazy<GeneratedWorld> s_world = new(() => WorldGenerator.Generate(WorldLoader.Load(ContentPaths.Combine("data", "world.json"))));
+
+    // which kinds the spawner places on each ground (the creature roster's region sets)
+    private static readonly Dictionary<RegionKind, string[]> s_creatures = new()
+    {
+        [RegionKind.Forest] = ["wolf", "boar", "bear"],
+        [RegionKind.Mountain] = ["bear", "dragon"],
+        [RegionKind.Meadow] = ["horse", "fox", "unicorn"],
+        [RegionKind.Village] = ["peasant", "horse"],
+        [RegionKind.Shore] = ["fox", "snake"],
+        [RegionKind.Swamp] = ["snake", "witch"],
+    };
+
+    private static readonly HashSet<string> s_pickupKinds = ["berry", "apple", "carrot", "water"];
+
+    [Fact]
+    public void TheCampaignHasFortyOneMissionsInOrderWithRisingRewards()
+    {
+        var list = MissionLevel.Campaign.Value;
+        Assert.Equal(MissionCatalog.MissionCount, list.Count);
+        for (int i = 0; i < list.Count; i++)
+        {
+            Assert.Equal(i, list[i].Level);
+            Assert.True(list[i].Reward > 0, $"mission {i} pays nothing");
+            Assert.False(string.IsNullOrWhiteSpace(list[i].ShortDescription), $"mission {i} has no box text");
+            Assert.False(string.IsNullOrWhiteSpace(list[i].Description), $"mission {i} has no start text");
+            Assert.True(list[i].ShortDescription.Length <= 34, $"mission {i}: box text too long");
+            if (i >= 2) Assert.True(list[i].Reward >= list[i - 1].Reward, $"mission {i} pays less than the one before");
+        }
+        Assert.InRange(list[1].Reward, 40, 60);
+        Assert.InRange(list[40].Reward, 900, 1100);
+        int nights = list.Count(m => m.Night);
+        Assert.InRange(nights, 6, 11);
+    }
+
+    [Fact]
+    public void EveryMissionCanBeDoneInTheBuiltWorld()
+    {
+        var world = s_world.Value;
+        var problems = new List<string>();
+        foreach (var m in MissionLevel.Campaign.Value)
+        {
+            string id = $"mission {m.Level}";
+            Vector3? point = m.Point is null ? null : MissionCatalog.Resolve(m.Point, world);
+            if (m.Point is not null && point is null) { problems.Add($"{id}: unknown place {m.Point}"); continue; }
+            if (point is Vector3 p && !world.Contains(p.X, p.Z)) problems.Add($"{id}: destination off the map");
+            if (m.Action == TaskAction.Reach)
+            {
+                if (point is null || m.Radius <= 0) problems.Add($"{id}: a reach mission needs a destination and a radius");
+                else if (!HasDryGround(world, point.Value, m.Radius)) problems.Add($"{id}: no dry ground inside the destination");
+            }
+            if (m.StartPoint is not null)
+            {
+                var s = MissionCatalog.Resolve(m.StartPoint, world);
+                if (s is null || !world.Contains(s.Value.X, s.Value.Z) || world.IsInWater(s.Value.X, s.Value.Z))
+                    problems.Add($"{id}: start point {m.StartPoint} is not on dry ground");
+                else if (point is Vector3 d && m.Action == TaskAction.Reach && Vector3.Distance(s.Value, d) <= m.Radius)
+                    problems.Add($"{id}: starts inside its destination");
+            }
+            if (m.Action != TaskAction.Reach && m.Keys.Sum(k => k.Count) == 0 && m.Timer <= 0)
+                problems.Add($"{id}: nothing to count and no countdown: it never ends");
+            if (m.Timer > 0 && m.Keys.Sum(k => k.Count) > 0)
+                problems.Add($"{id}: a countdown mission must not also count");
+
+            bool zone = point is not null && m.Radius > 0;
+            var quest = m.Quest.Select(q => q.Kind).ToHashSet();
+            foreach (var q in m.Quest)
+            {
+                if (!s_pickupKinds.Contains(q.Kind) && !s_creatures.Values.Any(v => v.Contains(q.Kind))) problems.Add($"{id}: unknown quest kind {q.Kind}");
+                if (q.Count <= 0) problems.Add($"{id}: quest {q.Kind} places nothing");
+                var at = MissionCatalog.Resolve(q.At, world);
+                if (at is null || !world.Contains(at.Value.X, at.Value.Z)) problems.Add($"{id}: quest place {q.At} is off the map");
+                else if (zone && Vector3.Distance(at.Value with { Y = 0 }, point!.Value with { Y = 0 }) + q.Spread > m.Radius)
+                    problems.Add($"{id}: quest {q.Kind} lies outside the mission zone");
+            }
+
+            foreach (var (key, count) in m.Keys)
+            {
+                if (count <= 0 || quest.Contains(key)) continue;
+                bool creature = zone ? RegionsIn(world, point!.Value, m.Radius).Any(r => s_creatures[r].Contains(key)) : s_creatures.Values.Any(v => v.Contains(key));
+                bool pickup = m.Action == TaskAction.Eat && (zone
+                    ? world.Pickups.Any(p => p.TaskKeys.Contains(key) && Flat(p.Position, point!.Value) <= m.Radius) || (key == "water" && world.Water.Any(w => Flat(w.Center, point!.Value) <= m.Radius + w.Radius))
+                    : world.Pickups.Any(p => p.TaskKeys.Contains(key)));
+                if (!creature && !pickup) problems.Add($"{id}: nothing carrying \"{key}\" where the mission counts");
+                if (m.Action == TaskAction.Kill && !creature) problems.Add($"{id}: \"{key}\" is no creature to kill there");
+            }
+        }
+        foreach (var p in problems) output.WriteLine(p);
+        Assert.Empty(problems);
+    }
+
+    private static float Flat(Vector3 a, Vector3 b) => Vector2.Distance(new Vector2(a.X, a.Z), new Vector2(b.X, b.Z));
+
+    private static IEnumerable<Vector2> Samples(Vector3 centre, float radius)
+    {
+        for (float dx = -radius; dx <= radius; dx += Math.Max(1f, radius / 8f))
+            for (float dz = -radius; dz <= radius; dz += Math.Max(1f, radius / 8f))
+                if (dx * dx + dz * dz <= radius * radius) yield return new Vector2(centre.X + dx, centre.Z + dz);
+    }
+
+    private static HashSet<RegionKind> RegionsIn(GeneratedWorld world, Vector3 centre, float radius)
+        => Samples(centre, radius).Where(s => world.Contains(s.X, s.Y) && !world.IsInWater(s.X, s.Y)).Select(s => world.RegionAt(s.X, s.Y)).ToHashSet();
+
+    private static bool HasDryGround(GeneratedWorld world, Vector3 centre, float radius)
+        => Samples(centre, radius).Any(s => world.Contains(s.X, s.Y) && !world.IsInWater(s.X, s.Y) && world.SlopeAt(s.X, s.Y) < 40f);
+}

@@ -1,0 +1,96 @@
+using System.Numerics;
+using System.Reflection;
+using Brightmane.Engine.Physics;
+using Brightmane.Engine.Scenes;
+using Brightmane.Game.Flow;
+using Brightmane.Game.Levels;
+using Brightmane.Game.Levels.World;
+using Brightmane.Game.Player;
+using Brightmane.Game.Tests.Core;
+
+namespace Brightmane.Game.Tests.Scene;
+
+[Collection(GameStateCollection.Name)]
+public sealed class GameSceneBuildTests
+{
+    [Fact]
+    public void Every_designer_reference_of_the_level_controller_and_the_player_is_wired()
+    {
+        using var run = new GameSceneRun();
+        run.Step(2);
+        var missing = new List<string>();
+        Collect(run.Scene.Level, typeof(MainConroller), missing);
+        Collect(run.Scene.Player, typeof(PlayerController), missing);
+        Assert.Empty(missing);
+        Assert.Same(run.Scene.Level, MainConroller.Instance);
+        Assert.True(run.Scene.Player.base_speed > 0 && run.Scene.Player.jump_cd > 0 && run.Scene.Player.dash_time > 0);
+    }
+
+    private static void Collect(object target, Type type, List<string> missing)
+    {
+        foreach (var f in type.GetFields(BindingFlags.Public | BindingFlags.Instance))
+        {
+            if (f.FieldType.IsValueType) continue;
+            var v = f.GetValue(target);
+            if (v is null || (v is EngineObject e && e.IsDestroyed)) missing.Add(type.Name + "." + f.Name);
+        }
+    }
+
+    [Fact]
+    public void Every_region_ground_has_its_own_layer_and_a_ray_down_finds_it()
+    {
+        using var run = new GameSceneRun();
+        run.Step(2);
+        var world = run.Scene.World;
+        var layers = new HashSet<int>();
+        foreach (var ground in world.Regions)
+        {
+            var go = GameObject.Find(ground.LayerName);
+            Assert.NotNull(go);
+            Assert.Equal(ground.LayerName, Layers.LayerToName(go!.Layer));
+            Assert.True(layers.Add(go.Layer), ground.LayerName + " shares a layer");
+            Assert.NotEmpty(go.GetComponents<TerrainCollider>());
+        }
+        int mask = 0;
+        foreach (int l in layers) mask |= 1 << l;
+
+        // sample each region's own cells: the ray must land on that region's ground, at the ground height
+        foreach (var ground in world.Regions)
+        {
+            int tested = 0;
+            for (int j = 1; j < ground.CellsZ && tested < 40; j += 7)
+            for (int i = 1; i < ground.CellsX && tested < 40; i += 7)
+            {
+                if (!ground.HasCell(i, j) || !ground.HasCell(i - 1, j) || !ground.HasCell(i, j - 1)) continue;
+                float cs = ground.Field.CellSize;
+                float x = ground.Field.OriginX + (i + 0.5f) * cs, z = ground.Field.OriginZ + (j + 0.5f) * cs;
+                Assert.True(PhysicsQuery.Raycast(new Vector3(x, 200f, z), -Vector3.UnitY, out var hit, 400f, mask), $"no ground under {x},{z}");
+                Assert.Equal(ground.LayerName, Layers.LayerToName(hit.Collider!.GameObject.Layer));
+                Assert.Equal(world.HeightAt(x, z), hit.Point.Y, 2);
+                tested++;
+            }
+            Assert.True(tested > 0, ground.LayerName + " was not sampled");
+        }
+    }
+
+    [Fact]
+    public void The_horse_stands_on_the_ground_and_the_camera_stays_behind_and_above_it()
+    {
+        using var run = new GameSceneRun();
+        run.StepSeconds(1.5f);
+        var p = run.Scene.Player.position;
+        Assert.InRange(p.Y - run.Scene.World.HeightAt(p.X, p.Z), -0.3f, 0.4f);
+        var cam = run.Scene.Camera.Transform.Position;
+        Assert.True(cam.Y > p.Y + 2f);
+        Assert.True(cam.Y >= run.Scene.World.HeightAt(cam.X, cam.Z) + 0.5f);
+        Assert.True(Vector3.Dot(cam - p, run.Scene.Player.Transform.Forward) < 0f, "the camera is not behind the horse");
+    }
+
+    [Fact]
+    public void The_requested_level_sets_the_mission_level_once()
+    {
+        using var run = new GameSceneRun(level: 7);
+        Assert.Equal(7, Brightmane.Game.Core.StaticData.MissionLevel);
+        Assert.Null(GameScene.RequestedLevel);
+    }
+}
