@@ -7,7 +7,9 @@ using Brightmane.Engine.Scenes;
 using Brightmane.Engine.Services;
 using Brightmane.Game.Core;
 using Brightmane.Game.Flow;
+using Brightmane.Game.Levels.Creatures;
 using Brightmane.Game.Levels.Hud;
+using Brightmane.Game.Levels.Screens;
 using Brightmane.Game.Levels.LevelData;
 using Brightmane.Game.Levels.Models;
 using Brightmane.Game.Levels.World;
@@ -74,6 +76,13 @@ public static class GameSceneBuilder
         WirePlayer(player, hud, ps);
 
         var level = BuildLevelController(root, player, hud);
+        // creatures: the pool (one group per kind and the floating texts) and the spawner with a set per region
+        CreatureSetup.AddToScene(root.Transform, world, level);
+        // missions of the campaign, and the screens over the rest of the HUD
+        var missions = MissionCatalog.LoadOrEmpty();
+        level.task_controller!.tasks = MissionCatalog.BuildTasks(missions, world, root.Transform);
+        var screens = ScreenBuilders.AddAll(hud.Canvas.Transform, level, missions);
+        ReplaceSceneScreens(hud, screens);
         var controls = hud.Canvas.GameObject.AddComponent<HudInput>();
         controls.level = level;
         controls.attack_button = hud.Attack;
@@ -243,18 +252,6 @@ public static class GameSceneBuilder
 
     private static MainConroller BuildLevelController(GameObject root, PlayerController player, HudRefs hud)
     {
-        var pool = Child(root, "Pool").AddComponent<MonoPull>();
-        var group = Child(pool.GameObject, PopupPoolKey);
-        for (int i = 0; i <= PopupPoolSize; i++)
-        {
-            // the first child is the template, the rest are ready copies; all wait switched off
-            var text = Child(group, i == 0 ? "PopupTemplate" : "Popup" + i);
-            var mesh = text.AddComponent<TextMesh>();
-            mesh.CharacterSize = 0.12f;
-            mesh.FontSize = 48;
-            text.SetActive(false);
-        }
-        var spawner = Child(root, "Spawner").AddComponent<BotController>();
         var tasks = Child(root, "TaskController").AddComponent<TaskController>();
         var allies = Child(root, "Allies").AddComponent<AllyController>();
 
@@ -264,8 +261,6 @@ public static class GameSceneBuilder
         level.MCR = hud.Joystick;
         level.player = player;
         level.newLevel = hud.PlayerLevel;
-        level.pull = pool;
-        level.spawn_controller = spawner;
         level.task_controller = tasks;
         level.ally_controller = allies;
         level.popup = hud.Popup;
@@ -287,7 +282,7 @@ public static class GameSceneBuilder
         hud.Dash.Action = "Dash";
         hud.Dash.OnClick.AddListener(() => { player.Dash(); hud.DashCd.StartCD(); });
         hud.Attack.Action = "Attack";
-        hud.Attack.OnClick.AddListener(() => { horse.SendMessage("Attack"); hud.AttackCd.StartCD(); });
+        hud.Attack.OnClick.AddListener(() => { player.Attack(); hud.AttackCd.StartCD(); });
         hud.Eat.Action = "Eat";
         hud.Eat.OnClick.AddListener(player.Eat);
         hud.Ally.Action = "Ally";
@@ -297,9 +292,23 @@ public static class GameSceneBuilder
         hud.HorseMenu.OnClick.AddListener(controls.TogglePause);
         hud.Resume.OnClick.AddListener(controls.TogglePause);
         hud.PauseMenu.OnClick.AddListener(level.Menu);
-        hud.Restart.OnClick.AddListener(level.Restart);
-        hud.LoseMenu.OnClick.AddListener(level.Menu);
         hud.Cheats.OnClick.AddListener(() => Log.Info("cheats: the debug panel is not in this build yet"));
+    }
+
+    // The mission screens replace the HUD's plain popups, win and lose screens: the level controller and the
+    // HUD's own references point at them, and the plain ones are dropped before the scene wakes.
+    private static void ReplaceSceneScreens(HudRefs hud, HudScreens screens)
+    {
+        EngineObject.DestroyImmediate(hud.Popup.GameObject);
+        EngineObject.DestroyImmediate(hud.Popup2.GameObject);
+        EngineObject.DestroyImmediate(hud.WinScreen.GameObject);
+        EngineObject.DestroyImmediate(hud.LoseScreen);
+        hud.Popup = screens.Popup;
+        hud.Popup2 = screens.Popup2;
+        hud.WinScreen = screens.WinScreen;
+        hud.LoseScreen = screens.LoseScreen.GameObject;
+        hud.Restart = screens.LoseRestart;
+        hud.LoseMenu = screens.LoseMenu;
     }
 
     private static float At(float[]? v, int i) => v is not null && i < v.Length ? v[i] : 0f;

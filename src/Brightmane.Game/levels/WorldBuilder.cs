@@ -5,6 +5,7 @@ using Brightmane.Engine.Rendering;
 using Brightmane.Engine.Scenes;
 using Brightmane.Engine.Services;
 using Brightmane.Game.Core;
+using Brightmane.Game.Flow;
 using Brightmane.Game.Levels.LevelData;
 using Brightmane.Game.Levels.Models;
 using Brightmane.Game.Levels.World;
@@ -242,6 +243,8 @@ public static class WorldBuilder
         var k = new string[keys.Count];
         for (int i = 0; i < k.Length; i++) k[i] = keys[i];
         food.task_keys = k;
+        // eat missions count only things that report their eating to the mission controller
+        go.AddComponent<QuestItem>();
         return food;
     }
 
