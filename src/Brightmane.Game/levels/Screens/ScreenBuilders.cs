@@ -75,7 +75,7 @@ public static class ScreenBuilders
     public static MissionBox AddMissionBox(Transform hudRoot)
     {
         var panel = Panel("MissionBox", hudRoot, 28);
-        panel.RectTransform.Set(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -24), new Vector2(760, 112));
+        panel.RectTransform.Set(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(-90, -24), new Vector2(660, 112));
 
         var task = UiFactory.CreateText("Task", panel, "", 36, Cream, TextAlignment.MiddleLeft, bold: true);
         task.RectTransform.Stretch(32, 10, 190, 10);
