@@ -32,6 +32,7 @@ internal static class GameBootstrap
         }
         GameScenes.Register(engine);
         engine.Scenes.Register(SandboxScene.Name, SandboxScene.Build);
+        engine.Scenes.Register(ArenaScene.Name, ArenaScene.Build);
         return engine;
     }
 
