@@ -1,6 +1,7 @@
 using System.Numerics;
 using Brightmane.Engine.Services;
 using Brightmane.Game.Flow;
+using Brightmane.Game.Levels.Creatures;
 using Brightmane.Game.Levels.World;
 using Xunit.Abstractions;
 
@@ -11,16 +12,23 @@ public sealed class CampaignWorldTests(ITestOutputHelper output)
 {
     private static readonly Lazy<GeneratedWorld> s_world = new(() => WorldGenerator.Generate(WorldLoader.Load(ContentPaths.Combine("data", "world.json"))));
 
-    // which kinds the spawner places on each ground (the creature roster's region sets)
-    private static readonly Dictionary<RegionKind, string[]> s_creatures = new()
+    // which kinds the spawner places on each ground, read from the shipped roster and spawner sets:
+    // the task keys of every creature a region's set can spawn
+    private static readonly Lazy<Dictionary<RegionKind, string[]>> s_creatureKeys = new(() =>
     {
-        [RegionKind.Forest] = ["wolf", "boar", "bear"],
-        [RegionKind.Mountain] = ["bear", "dragon"],
-        [RegionKind.Meadow] = ["horse", "fox", "unicorn"],
-        [RegionKind.Village] = ["peasant", "horse"],
-        [RegionKind.Shore] = ["fox", "snake"],
-        [RegionKind.Swamp] = ["snake", "witch"],
-    };
+        var roster = CreatureLoader.LoadRoster();
+        var spawner = CreatureLoader.LoadSpawner();
+        var byPoolKey = roster.Creatures.ToDictionary(c => c.PoolKey, StringComparer.Ordinal);
+        var result = new Dictionary<RegionKind, string[]>();
+        foreach (var set in spawner.Sets)
+        {
+            var region = Enum.Parse<RegionKind>(set.Layer);
+            result[region] = set.Keys.Where(byPoolKey.ContainsKey).SelectMany(k => byPoolKey[k].TaskKeys).Distinct().ToArray();
+        }
+        return result;
+    });
+
+    private static Dictionary<RegionKind, string[]> s_creatures => s_creatureKeys.Value;
 
     private static readonly HashSet<string> s_pickupKinds = ["berry", "apple", "carrot", "water"];
 
