@@ -33,6 +33,8 @@ internal static class GameBootstrap
         GameScenes.Register(engine);
         engine.Scenes.Register(SandboxScene.Name, SandboxScene.Build);
         engine.Scenes.Register(ArenaScene.Name, ArenaScene.Build);
+        engine.Scenes.Register(ResultScenes.Win, ResultScenes.BuildWin);
+        engine.Scenes.Register(ResultScenes.LevelUp, ResultScenes.BuildLevelUp);
         return engine;
     }
 

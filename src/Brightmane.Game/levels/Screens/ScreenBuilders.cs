@@ -120,15 +120,17 @@ public static class ScreenBuilders
     public static PopupInfo AddPopup(Transform hudRoot, string name, float y, bool background)
     {
         var root = UiFactory.CreateRect(name, AsComponent(hudRoot));
-        root.Set(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, y), new Vector2(1100, 100));
+        // narrow enough to stay clear of the stat bars and the gold counter on either side, wrapping long texts
+        root.Set(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, y), new Vector2(780, 140));
         Image? back = null;
         if (background)
         {
             back = UiFactory.CreateImage("Back", root, PanelColor, 30);
             back.RectTransform.Stretch();
         }
-        var label = UiFactory.CreateText("Label", root, "", 50, Color.White, TextAlignment.MiddleCenter, bold: true);
+        var label = UiFactory.CreateText("Label", root, "", 42, Color.White, TextAlignment.MiddleCenter, bold: true);
         label.RectTransform.Stretch(24, 6, 24, 6);
+        label.Wrap = true;
         label.Outline = true;
         label.OutlineWidth = 3;
         label.OutlineColor = Outline;
