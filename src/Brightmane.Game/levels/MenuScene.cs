@@ -36,7 +36,12 @@ public static class MenuScene
         var play = UiFactory.CreateButton("Play", canvas, "Play", MenuTheme.Orange, MenuTheme.Cream, 84, 48);
         play.RectTransform.Set(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, -110), new Vector2(560, 170));
         play.Colors = MenuTheme.Tints;
-        play.OnClick.AddListener(() => GameEngine.Current.Scenes.LoadScene(GameScenes.Game));
+        play.OnClick.AddListener(() =>
+        {
+            // until the level select exists, Play starts the campaign's first mission
+            StaticData.MissionLevel = 1;
+            GameEngine.Current.Scenes.LoadScene(GameScenes.Game);
+        });
         var playShadow = UiFactory.CreateImage("Play Shadow", canvas, new Color(0.3f, 0.14f, 0.05f, 0.35f), 48);
         playShadow.RectTransform.Set(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, -122), new Vector2(560, 170));
         playShadow.RaycastTarget = false;
