@@ -31,10 +31,11 @@ internal sealed unsafe class SceneRenderer
     // Edge smoothing draws the scene offscreen and filters it on the way to the screen; on a software
     // rasteriser that pass costs more than the scene itself, so it is a setting ("edgeSmoothing": "true").
     private static readonly bool s_directDraw = !string.Equals(AppSettings.Current.Get("edgeSmoothing"), "true", StringComparison.OrdinalIgnoreCase);
-    private Shader _lit, _sky, _smooth;
+    private Shader _lit, _flat, _sky, _smooth;
+    private bool _flatOk;
     private int _locTexel;
     private RenderTexture2D _target;
-    private Material _litMat, _skyMat;
+    private Material _litMat, _flatMat, _skyMat;
     private readonly Mesh[] _unit = new Mesh[6];
     private Mesh _dome;
     private Texture2D _glow, _shadow, _white;
@@ -43,6 +44,7 @@ internal sealed unsafe class SceneRenderer
 
     private int _locViewPos, _locSunDir, _locSunColor, _locAmbSky, _locAmbGround, _locFogColor, _locFogDensity,
         _locEmissive, _locWater, _locUvRect, _locSkyZenith, _locSkyHorizon;
+    private int _fViewPos, _fSunDir, _fSunColor, _fAmbSky, _fAmbGround, _fFogColor, _fFogDensity, _fEmissive;
     private int _sZenith, _sHorizon, _sGround, _sToSun, _sDisc, _sDiscCos, _sStars, _sFogColor, _sFogAmount;
 
     private readonly MeshBuilder _builder = new();
@@ -55,7 +57,7 @@ internal sealed unsafe class SceneRenderer
     private readonly Dictionary<string, Texture2D> _textures = new(StringComparer.Ordinal);
     private readonly Dictionary<TextMesh, TextEntry> _texts = new();
     private Vector4 _lastUv = new(-1f);
-    private float _lastEmissive = -1f, _lastWater = -1f;
+    private float _lastEmissive = -1f, _lastWater = -1f, _lastFlatEmissive = -1f;
 
     // frame statistics, logged at unload: how much headroom the draw has and whether it allocates
     private long _frames, _drawTicks, _allocBytes, _firstStamp, _lastStamp;
@@ -67,6 +69,9 @@ internal sealed unsafe class SceneRenderer
         _lit = LoadShaderFromMemory(SceneShaders.LitVertex, SceneShaders.LitFragment);
         _sky = LoadShaderFromMemory(SceneShaders.SkyVertex, SceneShaders.SkyFragment);
         if (!IsShaderValid(_lit)) Log.Error("scene shader failed to compile; drawing with the default shader");
+        _flat = LoadShaderFromMemory(SceneShaders.FlatVertex, SceneShaders.FlatFragment);
+        _flatOk = IsShaderValid(_flat);
+        if (!_flatOk) Log.Error("flat surface shader failed to compile; untextured surfaces use the scene shader");
         if (!IsShaderValid(_sky)) Log.Error("sky shader failed to compile");
         _smooth = LoadShaderFromMemory((string)null!, SceneShaders.SmoothFragment);
         if (!IsShaderValid(_smooth)) Log.Error("edge smoothing shader failed to compile");
@@ -84,6 +89,14 @@ internal sealed unsafe class SceneRenderer
         _locUvRect = GetShaderLocation(_lit, "uvRect");
         _locSkyZenith = GetShaderLocation(_lit, "skyZenith");
         _locSkyHorizon = GetShaderLocation(_lit, "skyHorizon");
+        _fViewPos = GetShaderLocation(_flat, "viewPos");
+        _fSunDir = GetShaderLocation(_flat, "sunDir");
+        _fSunColor = GetShaderLocation(_flat, "sunColor");
+        _fAmbSky = GetShaderLocation(_flat, "ambientSky");
+        _fAmbGround = GetShaderLocation(_flat, "ambientGround");
+        _fFogColor = GetShaderLocation(_flat, "fogColor");
+        _fFogDensity = GetShaderLocation(_flat, "fogDensity");
+        _fEmissive = GetShaderLocation(_flat, "emissive");
         _sZenith = GetShaderLocation(_sky, "zenith");
         _sHorizon = GetShaderLocation(_sky, "horizon");
         _sGround = GetShaderLocation(_sky, "ground");
@@ -96,6 +109,8 @@ internal sealed unsafe class SceneRenderer
 
         _litMat = LoadMaterialDefault();
         _litMat.Shader = _lit;
+        _flatMat = LoadMaterialDefault();
+        _flatMat.Shader = _flatOk ? _flat : _lit;
         _skyMat = LoadMaterialDefault();
         _skyMat.Shader = _sky;
 
@@ -220,8 +235,19 @@ internal sealed unsafe class SceneRenderer
         SetShaderValue(_lit, _locFogDensity, fogDensity, ShaderUniformDataType.Float);
         SetShaderValue(_lit, _locSkyZenith, sky.Zenith.ToVector3(), ShaderUniformDataType.Vec3);
         SetShaderValue(_lit, _locSkyHorizon, sky.Horizon.ToVector3(), ShaderUniformDataType.Vec3);
+        if (_flatOk)
+        {
+            SetShaderValue(_flat, _fViewPos, rEye, ShaderUniformDataType.Vec3);
+            SetShaderValue(_flat, _fSunDir, sunDir, ShaderUniformDataType.Vec3);
+            SetShaderValue(_flat, _fSunColor, sunColor, ShaderUniformDataType.Vec3);
+            SetShaderValue(_flat, _fAmbSky, ambient, ShaderUniformDataType.Vec3);
+            SetShaderValue(_flat, _fAmbGround, ambient * new Vector3(0.62f, 0.58f, 0.52f), ShaderUniformDataType.Vec3);
+            SetShaderValue(_flat, _fFogColor, fogColor, ShaderUniformDataType.Vec3);
+            SetShaderValue(_flat, _fFogDensity, fogDensity, ShaderUniformDataType.Float);
+        }
         SetUv(new Vector4(0f, 0f, 1f, 1f));
         SetEmissive(0f);
+        SetFlatEmissive(0f);
         SetWater(0f);
 
         Rlgl.SetClipPlanes(cam.NearClipPlane, cam.FarClipPlane);
@@ -249,8 +275,9 @@ internal sealed unsafe class SceneRenderer
             calls++;
         }
         SetEmissive(0f);
-        calls += _statics.Draw(cam, frustum, _litMat);
-        calls += _terrains.Draw(world, cam, frustum, _litMat);
+        SetFlatEmissive(0f);
+        calls += _statics.Draw(cam, frustum, _flatMat);
+        calls += _terrains.Draw(world, cam, frustum, _flatMat);
 
         // sky after the opaque ground, so the depth test skips every pixel already covered
         SetShaderValue(_sky, _sZenith, sky.Zenith.ToVector3(), ShaderUniformDataType.Vec3);
@@ -279,6 +306,7 @@ internal sealed unsafe class SceneRenderer
             EndBlendMode();
             SetWater(0f);
             SetEmissive(0f);
+            SetFlatEmissive(0f);
         }
 
         calls += DrawGlows(ct.Rotation);
@@ -290,9 +318,18 @@ internal sealed unsafe class SceneRenderer
 
     private void DrawOne(MeshRenderer m)
     {
+        bool textured = m.TextureName is not null;
+        if (_flatOk && !textured && m.Style != SurfaceStyle.Water)
+        {
+            var flat = &_flatMat.Maps[(int)MaterialMapIndex.Albedo];
+            flat->Color = MeshBuilder.ToRaylib(m.Color);
+            SetFlatEmissive(m.Emissive ? 1f : 0f);
+            DrawMesh(_unit[(int)m.Shape], _flatMat, RenderSpace.ModelMatrix(m.Transform.LocalToWorldMatrix));
+            flat->Color = RColor.White;
+            return;
+        }
         var map = &_litMat.Maps[(int)MaterialMapIndex.Albedo];
         map->Color = MeshBuilder.ToRaylib(m.Color);
-        bool textured = m.TextureName is not null;
         if (textured)
         {
             map->Texture = GetTexture(m.TextureName!);
@@ -318,6 +355,13 @@ internal sealed unsafe class SceneRenderer
         if (v == _lastEmissive) return;
         _lastEmissive = v;
         SetShaderValue(_lit, _locEmissive, v, ShaderUniformDataType.Float);
+    }
+
+    private void SetFlatEmissive(float v)
+    {
+        if (!_flatOk || v == _lastFlatEmissive) return;
+        _lastFlatEmissive = v;
+        SetShaderValue(_flat, _fEmissive, v, ShaderUniformDataType.Float);
     }
 
     private void SetWater(float v)
@@ -558,10 +602,12 @@ internal sealed unsafe class SceneRenderer
         if (_font.Texture.Id != GetFontDefault().Texture.Id) UnloadFont(_font);
         // the materials' maps belong to raylib; shaders are ours
         _litMat.Shader = default;
+        _flatMat.Shader = default;
         _skyMat.Shader = default;
         if (_target.Id != 0) UnloadRenderTexture(_target);
         UnloadShader(_smooth);
         UnloadShader(_lit);
+        if (_flatOk) UnloadShader(_flat);
         UnloadShader(_sky);
     }
 }

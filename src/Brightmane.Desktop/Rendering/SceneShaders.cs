@@ -43,6 +43,53 @@ internal static class SceneShaders
         }
         """;
 
+    // Untextured surfaces (the ground, merged props, most moving meshes): every term is constant over a flat
+    // face or linear across it, so the whole colour, fog included, is finished per vertex. The pixel stage
+    // only writes the interpolated colour, and a vertex carries one varying instead of six, which keeps the
+    // software rasteriser's clipping and binning cheap.
+    public const string FlatVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        uniform vec4 colDiffuse;
+        uniform vec3 viewPos;
+        uniform vec3 sunDir;
+        uniform vec3 sunColor;
+        uniform vec3 ambientSky;
+        uniform vec3 ambientGround;
+        uniform vec3 fogColor;
+        uniform float fogDensity;
+        uniform float emissive;
+        out vec4 fragColor;
+        void main()
+        {
+            vec3 pos = vec3(matModel * vec4(vertexPosition, 1.0));
+            vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            float diff = max(dot(n, -sunDir), 0.0);
+            vec3 light = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5) + sunColor * diff;
+            vec4 base = colDiffuse * vertexColor;
+            vec3 lit = base.rgb * mix(light, vec3(1.0), emissive);
+            float d = length(viewPos - pos) * fogDensity;
+            float fog = mix(exp(-d * d), 1.0, emissive * 0.6);
+            fragColor = vec4(mix(fogColor, lit, fog), base.a);
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string FlatFragment = """
+        #version 330
+        in vec4 fragColor;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = fragColor;
+        }
+        """;
+
     // sun + hemisphere ambient (from the vertex stage) and exponential-squared fog; water adds a sky
     // reflection and a sun glint
     public const string LitFragment = """
