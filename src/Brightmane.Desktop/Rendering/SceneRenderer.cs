@@ -31,7 +31,15 @@ internal sealed unsafe class SceneRenderer
     // Edge smoothing draws the scene offscreen and filters it on the way to the screen; on a software
     // rasteriser that pass costs more than the scene itself, so it is a setting ("edgeSmoothing": "true").
     private static readonly bool s_directDraw = !string.Equals(AppSettings.Current.Get("edgeSmoothing"), "true", StringComparison.OrdinalIgnoreCase);
-    private Shader _lit, _flat, _sky, _smooth;
+    // one sky program for day skies and one with the star field; the pair of location sets matches
+    private struct SkyProgram
+    {
+        public Shader Shader;
+        public int Zenith, Horizon, Ground, ToSun, Disc, DiscCos, Stars, FogColor, FogAmount;
+    }
+
+    private Shader _lit, _flat, _smooth;
+    private SkyProgram _skyDay, _skyNight;
     private bool _flatOk;
     private int _locTexel;
     private RenderTexture2D _target;
@@ -45,7 +53,6 @@ internal sealed unsafe class SceneRenderer
     private int _locViewPos, _locSunDir, _locSunColor, _locAmbSky, _locAmbGround, _locFogColor, _locFogDensity,
         _locEmissive, _locWater, _locUvRect, _locSkyZenith, _locSkyHorizon;
     private int _fViewPos, _fSunDir, _fSunColor, _fAmbSky, _fAmbGround, _fFogColor, _fFogDensity, _fEmissive;
-    private int _sZenith, _sHorizon, _sGround, _sToSun, _sDisc, _sDiscCos, _sStars, _sFogColor, _sFogAmount;
 
     private readonly MeshBuilder _builder = new();
     private readonly StaticBatches _statics = new();
@@ -67,12 +74,19 @@ internal sealed unsafe class SceneRenderer
     public void Load()
     {
         _lit = LoadShaderFromMemory(SceneShaders.LitVertex, SceneShaders.LitFragment);
-        _sky = LoadShaderFromMemory(SceneShaders.SkyVertex, SceneShaders.SkyFragment);
+        _skyDay = LoadSky(SceneShaders.SkyFragment);
+        _skyNight = LoadSky(SceneShaders.SkyFragmentStars);
         if (!IsShaderValid(_lit)) Log.Error("scene shader failed to compile; drawing with the default shader");
         _flat = LoadShaderFromMemory(SceneShaders.FlatVertex, SceneShaders.FlatFragment);
         _flatOk = IsShaderValid(_flat);
         if (!_flatOk) Log.Error("flat surface shader failed to compile; untextured surfaces use the scene shader");
-        if (!IsShaderValid(_sky)) Log.Error("sky shader failed to compile");
+        if (!IsShaderValid(_skyDay.Shader)) Log.Error("sky shader failed to compile");
+        if (!IsShaderValid(_skyNight.Shader))
+        {
+            Log.Error("starry sky shader failed to compile; night skies are drawn without stars");
+            UnloadShader(_skyNight.Shader);
+            _skyNight = _skyDay;
+        }
         _smooth = LoadShaderFromMemory((string)null!, SceneShaders.SmoothFragment);
         if (!IsShaderValid(_smooth)) Log.Error("edge smoothing shader failed to compile");
         _locTexel = GetShaderLocation(_smooth, "texel");
@@ -97,22 +111,13 @@ internal sealed unsafe class SceneRenderer
         _fFogColor = GetShaderLocation(_flat, "fogColor");
         _fFogDensity = GetShaderLocation(_flat, "fogDensity");
         _fEmissive = GetShaderLocation(_flat, "emissive");
-        _sZenith = GetShaderLocation(_sky, "zenith");
-        _sHorizon = GetShaderLocation(_sky, "horizon");
-        _sGround = GetShaderLocation(_sky, "ground");
-        _sToSun = GetShaderLocation(_sky, "toSun");
-        _sDisc = GetShaderLocation(_sky, "discColor");
-        _sDiscCos = GetShaderLocation(_sky, "discCos");
-        _sStars = GetShaderLocation(_sky, "stars");
-        _sFogColor = GetShaderLocation(_sky, "fogColor");
-        _sFogAmount = GetShaderLocation(_sky, "fogAmount");
 
         _litMat = LoadMaterialDefault();
         _litMat.Shader = _lit;
         _flatMat = LoadMaterialDefault();
         _flatMat.Shader = _flatOk ? _flat : _lit;
         _skyMat = LoadMaterialDefault();
-        _skyMat.Shader = _sky;
+        _skyMat.Shader = _skyDay.Shader;
 
         for (int s = 0; s < _unit.Length; s++)
         {
@@ -194,6 +199,24 @@ internal sealed unsafe class SceneRenderer
         var tex = LoadTextureFromImage(img);
         UnloadImage(img);
         return tex;
+    }
+
+    private static SkyProgram LoadSky(string fragment)
+    {
+        var sh = LoadShaderFromMemory(SceneShaders.SkyVertex, fragment);
+        return new SkyProgram
+        {
+            Shader = sh,
+            Zenith = GetShaderLocation(sh, "zenith"),
+            Horizon = GetShaderLocation(sh, "horizon"),
+            Ground = GetShaderLocation(sh, "ground"),
+            ToSun = GetShaderLocation(sh, "toSun"),
+            Disc = GetShaderLocation(sh, "discColor"),
+            DiscCos = GetShaderLocation(sh, "discCos"),
+            Stars = GetShaderLocation(sh, "stars"),
+            FogColor = GetShaderLocation(sh, "fogColor"),
+            FogAmount = GetShaderLocation(sh, "fogAmount"),
+        };
     }
 
     private void EnsureTarget(int width, int height)
@@ -280,15 +303,17 @@ internal sealed unsafe class SceneRenderer
         calls += _terrains.Draw(world, cam, frustum, _flatMat);
 
         // sky after the opaque ground, so the depth test skips every pixel already covered
-        SetShaderValue(_sky, _sZenith, sky.Zenith.ToVector3(), ShaderUniformDataType.Vec3);
-        SetShaderValue(_sky, _sHorizon, sky.Horizon.ToVector3(), ShaderUniformDataType.Vec3);
-        SetShaderValue(_sky, _sGround, sky.Ground.ToVector3(), ShaderUniformDataType.Vec3);
-        SetShaderValue(_sky, _sToSun, -sunDir, ShaderUniformDataType.Vec3);
-        SetShaderValue(_sky, _sDisc, sky.DiscColor.ToVector3(), ShaderUniformDataType.Vec3);
-        SetShaderValue(_sky, _sDiscCos, sky.DiscSize > 0f ? MathF.Cos(sky.DiscSize * 0.5f * MathF.PI / 180f) : 2f, ShaderUniformDataType.Float);
-        SetShaderValue(_sky, _sStars, sky.Stars, ShaderUniformDataType.Float);
-        SetShaderValue(_sky, _sFogColor, fogColor, ShaderUniformDataType.Vec3);
-        SetShaderValue(_sky, _sFogAmount, settings.Fog ? 1f : 0f, ShaderUniformDataType.Float);
+        ref readonly var sp = ref (sky.Stars > 0f ? ref _skyNight : ref _skyDay);
+        _skyMat.Shader = sp.Shader;
+        SetShaderValue(sp.Shader, sp.Zenith, sky.Zenith.ToVector3(), ShaderUniformDataType.Vec3);
+        SetShaderValue(sp.Shader, sp.Horizon, sky.Horizon.ToVector3(), ShaderUniformDataType.Vec3);
+        SetShaderValue(sp.Shader, sp.Ground, sky.Ground.ToVector3(), ShaderUniformDataType.Vec3);
+        SetShaderValue(sp.Shader, sp.ToSun, -sunDir, ShaderUniformDataType.Vec3);
+        SetShaderValue(sp.Shader, sp.Disc, sky.DiscColor.ToVector3(), ShaderUniformDataType.Vec3);
+        SetShaderValue(sp.Shader, sp.DiscCos, sky.DiscSize > 0f ? MathF.Cos(sky.DiscSize * 0.5f * MathF.PI / 180f) : 2f, ShaderUniformDataType.Float);
+        SetShaderValue(sp.Shader, sp.Stars, sky.Stars, ShaderUniformDataType.Float);
+        SetShaderValue(sp.Shader, sp.FogColor, fogColor, ShaderUniformDataType.Vec3);
+        SetShaderValue(sp.Shader, sp.FogAmount, settings.Fog ? 1f : 0f, ShaderUniformDataType.Float);
         float domeScale = cam.FarClipPlane * 1.8f; // the unit sphere has radius 0.5; its faces stay inside the far plane
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
@@ -608,6 +633,7 @@ internal sealed unsafe class SceneRenderer
         UnloadShader(_smooth);
         UnloadShader(_lit);
         if (_flatOk) UnloadShader(_flat);
-        UnloadShader(_sky);
+        if (_skyNight.Shader.Id != _skyDay.Shader.Id) UnloadShader(_skyNight.Shader);
+        UnloadShader(_skyDay.Shader);
     }
 }

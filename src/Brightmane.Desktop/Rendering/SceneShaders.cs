@@ -145,7 +145,9 @@ internal static class SceneShaders
         }
         """;
 
-    // a gradient dome around the eye: ground colour below, horizon band, zenith overhead, a sun or moon disc
+    // a gradient dome around the eye: ground colour below, horizon band, zenith overhead, a sun or moon disc.
+    // The sky covers much of the screen, so the pixel work is kept small: the halo powers are repeated
+    // squares, and the star field is compiled only into the night variant instead of branching on every pixel.
     public const string SkyFragment = """
         #version 330
         in vec3 dir;
@@ -159,28 +161,36 @@ internal static class SceneShaders
         uniform vec3 fogColor;
         uniform float fogAmount;
         out vec4 finalColor;
+        #ifdef STARS
         float hash(vec3 p) { return fract(sin(dot(p, vec3(12.9898, 78.233, 37.719))) * 43758.5453); }
+        #endif
         void main()
         {
             vec3 d = normalize(dir);
             float up = d.y;
-            vec3 col = up >= 0.0 ? mix(horizon, zenith, pow(clamp(up, 0.0, 1.0), 0.55)) : mix(horizon, ground, clamp(-up * 4.0, 0.0, 1.0));
+            vec3 col = up >= 0.0 ? mix(horizon, zenith, pow(max(up, 0.0), 0.55)) : mix(horizon, ground, min(-up * 4.0, 1.0));
             float s = dot(d, toSun);
-            float halo = pow(max(s, 0.0), 64.0) * 0.35 + pow(max(s, 0.0), 8.0) * 0.12;
-            col += discColor * halo;
+            float s2 = max(s, 0.0) * max(s, 0.0);
+            float s8 = s2 * s2; s8 *= s8;
+            float s64 = s8 * s8; s64 *= s64; s64 *= s64;
+            col += discColor * (s64 * 0.35 + s8 * 0.12);
             col = mix(col, discColor, smoothstep(discCos - 0.0008, discCos + 0.0004, s));
-            if (stars > 0.0 && up > 0.02)
+        #ifdef STARS
+            if (up > 0.02)
             {
                 vec3 cell = floor(d * 220.0);
                 float h = hash(cell);
                 col += vec3(0.9, 0.95, 1.0) * stars * step(0.9965, h) * smoothstep(0.02, 0.25, up);
             }
+        #endif
             // the fog colour rises a little above the horizon, so far ground melts into the sky
             float band = 1.0 - smoothstep(-0.02, 0.18, up);
             col = mix(col, fogColor, band * fogAmount);
             finalColor = vec4(col, 1.0);
         }
         """;
+
+    public static readonly string SkyFragmentStars = SkyFragment.Replace("#version 330", "#version 330\n#define STARS", StringComparison.Ordinal);
 
     // Edge smoothing for the offscreen scene image: the well-known fast approximate anti-aliasing
     // (five luma taps find the edge direction, four taps blur along it).
