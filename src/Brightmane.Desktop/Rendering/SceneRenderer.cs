@@ -300,6 +300,7 @@ internal sealed unsafe class SceneRenderer
         SetEmissive(0f);
         SetFlatEmissive(0f);
         calls += _statics.Draw(cam, frustum, _flatMat);
+        GlFlush.Submit();
         calls += _terrains.Draw(world, cam, frustum, _flatMat);
 
         // sky after the opaque ground, so the depth test skips every pixel already covered
@@ -338,6 +339,7 @@ internal sealed unsafe class SceneRenderer
         calls += DrawBillboards(world, eye, rot);
 
         EndMode3D();
+        GlFlush.Submit();
         _lastCalls = calls;
     }
 
