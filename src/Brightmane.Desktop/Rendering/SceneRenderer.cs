@@ -40,7 +40,7 @@ internal sealed unsafe class SceneRenderer
 
     private Shader _lit, _flat, _smooth;
     private SkyProgram _skyDay, _skyNight;
-    private bool _flatOk;
+    private bool _flatOk, _skyOk;
     private int _locTexel;
     private RenderTexture2D _target;
     private Material _litMat, _flatMat, _skyMat;
@@ -80,7 +80,8 @@ internal sealed unsafe class SceneRenderer
         _flat = LoadShaderFromMemory(SceneShaders.FlatVertex, SceneShaders.FlatFragment);
         _flatOk = IsShaderValid(_flat);
         if (!_flatOk) Log.Error("flat surface shader failed to compile; untextured surfaces use the scene shader");
-        if (!IsShaderValid(_skyDay.Shader)) Log.Error("sky shader failed to compile");
+        _skyOk = IsShaderValid(_skyDay.Shader);
+        if (!_skyOk) Log.Error("sky shader failed to compile");
         if (!IsShaderValid(_skyNight.Shader))
         {
             Log.Error("starry sky shader failed to compile; night skies are drawn without stars");
@@ -158,7 +159,9 @@ internal sealed unsafe class SceneRenderer
             var fog = world.Settings.FogColor;
             if (s_directDraw)
             {
-                ClearBackground(MeshBuilder.ToRaylib(new EColor(fog.R, fog.G, fog.B, 1f)));
+                // the host has cleared colour and depth already and the sky dome covers every pixel the
+                // scene leaves, so a second full-screen clear is only needed when the sky cannot draw
+                if (!_skyOk) ClearBackground(MeshBuilder.ToRaylib(new EColor(fog.R, fog.G, fog.B, 1f)));
                 DrawWorld(world, cam, width / (float)height);
             }
             else
