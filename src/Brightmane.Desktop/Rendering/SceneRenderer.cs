@@ -31,10 +31,19 @@ internal sealed unsafe class SceneRenderer
     // Edge smoothing draws the scene offscreen and filters it on the way to the screen; on a software
     // rasteriser that pass costs more than the scene itself, so it is a setting ("edgeSmoothing": "true").
     private static readonly bool s_directDraw = !string.Equals(AppSettings.Current.Get("edgeSmoothing"), "true", StringComparison.OrdinalIgnoreCase);
-    private Shader _lit, _sky, _smooth;
+    // one sky program for day skies and one with the star field; the pair of location sets matches
+    private struct SkyProgram
+    {
+        public Shader Shader;
+        public int Zenith, Horizon, Ground, ToSun, Disc, DiscCos, Stars, FogColor, FogAmount;
+    }
+
+    private Shader _lit, _flat, _smooth;
+    private SkyProgram _skyDay, _skyNight;
+    private bool _flatOk, _skyOk;
     private int _locTexel;
     private RenderTexture2D _target;
-    private Material _litMat, _skyMat;
+    private Material _litMat, _flatMat, _skyMat;
     private readonly Mesh[] _unit = new Mesh[6];
     private Mesh _dome;
     private Texture2D _glow, _shadow, _white;
@@ -43,7 +52,7 @@ internal sealed unsafe class SceneRenderer
 
     private int _locViewPos, _locSunDir, _locSunColor, _locAmbSky, _locAmbGround, _locFogColor, _locFogDensity,
         _locEmissive, _locWater, _locUvRect, _locSkyZenith, _locSkyHorizon;
-    private int _sZenith, _sHorizon, _sGround, _sToSun, _sDisc, _sDiscCos, _sStars, _sFogColor, _sFogAmount;
+    private int _fViewPos, _fSunDir, _fSunColor, _fAmbSky, _fAmbGround, _fFogColor, _fFogDensity, _fEmissive;
 
     private readonly MeshBuilder _builder = new();
     private readonly StaticBatches _statics = new();
@@ -55,7 +64,7 @@ internal sealed unsafe class SceneRenderer
     private readonly Dictionary<string, Texture2D> _textures = new(StringComparer.Ordinal);
     private readonly Dictionary<TextMesh, TextEntry> _texts = new();
     private Vector4 _lastUv = new(-1f);
-    private float _lastEmissive = -1f, _lastWater = -1f;
+    private float _lastEmissive = -1f, _lastWater = -1f, _lastFlatEmissive = -1f;
 
     // frame statistics, logged at unload: how much headroom the draw has and whether it allocates
     private long _frames, _drawTicks, _allocBytes, _firstStamp, _lastStamp;
@@ -65,9 +74,20 @@ internal sealed unsafe class SceneRenderer
     public void Load()
     {
         _lit = LoadShaderFromMemory(SceneShaders.LitVertex, SceneShaders.LitFragment);
-        _sky = LoadShaderFromMemory(SceneShaders.SkyVertex, SceneShaders.SkyFragment);
+        _skyDay = LoadSky(SceneShaders.SkyFragment);
+        _skyNight = LoadSky(SceneShaders.SkyFragmentStars);
         if (!IsShaderValid(_lit)) Log.Error("scene shader failed to compile; drawing with the default shader");
-        if (!IsShaderValid(_sky)) Log.Error("sky shader failed to compile");
+        _flat = LoadShaderFromMemory(SceneShaders.FlatVertex, SceneShaders.FlatFragment);
+        _flatOk = IsShaderValid(_flat);
+        if (!_flatOk) Log.Error("flat surface shader failed to compile; untextured surfaces use the scene shader");
+        _skyOk = IsShaderValid(_skyDay.Shader);
+        if (!_skyOk) Log.Error("sky shader failed to compile");
+        if (!IsShaderValid(_skyNight.Shader))
+        {
+            Log.Error("starry sky shader failed to compile; night skies are drawn without stars");
+            UnloadShader(_skyNight.Shader);
+            _skyNight = _skyDay;
+        }
         _smooth = LoadShaderFromMemory((string)null!, SceneShaders.SmoothFragment);
         if (!IsShaderValid(_smooth)) Log.Error("edge smoothing shader failed to compile");
         _locTexel = GetShaderLocation(_smooth, "texel");
@@ -84,20 +104,21 @@ internal sealed unsafe class SceneRenderer
         _locUvRect = GetShaderLocation(_lit, "uvRect");
         _locSkyZenith = GetShaderLocation(_lit, "skyZenith");
         _locSkyHorizon = GetShaderLocation(_lit, "skyHorizon");
-        _sZenith = GetShaderLocation(_sky, "zenith");
-        _sHorizon = GetShaderLocation(_sky, "horizon");
-        _sGround = GetShaderLocation(_sky, "ground");
-        _sToSun = GetShaderLocation(_sky, "toSun");
-        _sDisc = GetShaderLocation(_sky, "discColor");
-        _sDiscCos = GetShaderLocation(_sky, "discCos");
-        _sStars = GetShaderLocation(_sky, "stars");
-        _sFogColor = GetShaderLocation(_sky, "fogColor");
-        _sFogAmount = GetShaderLocation(_sky, "fogAmount");
+        _fViewPos = GetShaderLocation(_flat, "viewPos");
+        _fSunDir = GetShaderLocation(_flat, "sunDir");
+        _fSunColor = GetShaderLocation(_flat, "sunColor");
+        _fAmbSky = GetShaderLocation(_flat, "ambientSky");
+        _fAmbGround = GetShaderLocation(_flat, "ambientGround");
+        _fFogColor = GetShaderLocation(_flat, "fogColor");
+        _fFogDensity = GetShaderLocation(_flat, "fogDensity");
+        _fEmissive = GetShaderLocation(_flat, "emissive");
 
         _litMat = LoadMaterialDefault();
         _litMat.Shader = _lit;
+        _flatMat = LoadMaterialDefault();
+        _flatMat.Shader = _flatOk ? _flat : _lit;
         _skyMat = LoadMaterialDefault();
-        _skyMat.Shader = _sky;
+        _skyMat.Shader = _skyDay.Shader;
 
         for (int s = 0; s < _unit.Length; s++)
         {
@@ -138,7 +159,9 @@ internal sealed unsafe class SceneRenderer
             var fog = world.Settings.FogColor;
             if (s_directDraw)
             {
-                ClearBackground(MeshBuilder.ToRaylib(new EColor(fog.R, fog.G, fog.B, 1f)));
+                // the host has cleared colour and depth already and the sky dome covers every pixel the
+                // scene leaves, so a second full-screen clear is only needed when the sky cannot draw
+                if (!_skyOk) ClearBackground(MeshBuilder.ToRaylib(new EColor(fog.R, fog.G, fog.B, 1f)));
                 DrawWorld(world, cam, width / (float)height);
             }
             else
@@ -181,6 +204,24 @@ internal sealed unsafe class SceneRenderer
         return tex;
     }
 
+    private static SkyProgram LoadSky(string fragment)
+    {
+        var sh = LoadShaderFromMemory(SceneShaders.SkyVertex, fragment);
+        return new SkyProgram
+        {
+            Shader = sh,
+            Zenith = GetShaderLocation(sh, "zenith"),
+            Horizon = GetShaderLocation(sh, "horizon"),
+            Ground = GetShaderLocation(sh, "ground"),
+            ToSun = GetShaderLocation(sh, "toSun"),
+            Disc = GetShaderLocation(sh, "discColor"),
+            DiscCos = GetShaderLocation(sh, "discCos"),
+            Stars = GetShaderLocation(sh, "stars"),
+            FogColor = GetShaderLocation(sh, "fogColor"),
+            FogAmount = GetShaderLocation(sh, "fogAmount"),
+        };
+    }
+
     private void EnsureTarget(int width, int height)
     {
         if (_target.Id != 0 && _target.Texture.Width == width && _target.Texture.Height == height) return;
@@ -220,8 +261,19 @@ internal sealed unsafe class SceneRenderer
         SetShaderValue(_lit, _locFogDensity, fogDensity, ShaderUniformDataType.Float);
         SetShaderValue(_lit, _locSkyZenith, sky.Zenith.ToVector3(), ShaderUniformDataType.Vec3);
         SetShaderValue(_lit, _locSkyHorizon, sky.Horizon.ToVector3(), ShaderUniformDataType.Vec3);
+        if (_flatOk)
+        {
+            SetShaderValue(_flat, _fViewPos, rEye, ShaderUniformDataType.Vec3);
+            SetShaderValue(_flat, _fSunDir, sunDir, ShaderUniformDataType.Vec3);
+            SetShaderValue(_flat, _fSunColor, sunColor, ShaderUniformDataType.Vec3);
+            SetShaderValue(_flat, _fAmbSky, ambient, ShaderUniformDataType.Vec3);
+            SetShaderValue(_flat, _fAmbGround, ambient * new Vector3(0.62f, 0.58f, 0.52f), ShaderUniformDataType.Vec3);
+            SetShaderValue(_flat, _fFogColor, fogColor, ShaderUniformDataType.Vec3);
+            SetShaderValue(_flat, _fFogDensity, fogDensity, ShaderUniformDataType.Float);
+        }
         SetUv(new Vector4(0f, 0f, 1f, 1f));
         SetEmissive(0f);
+        SetFlatEmissive(0f);
         SetWater(0f);
 
         Rlgl.SetClipPlanes(cam.NearClipPlane, cam.FarClipPlane);
@@ -249,19 +301,23 @@ internal sealed unsafe class SceneRenderer
             calls++;
         }
         SetEmissive(0f);
-        calls += _statics.Draw(cam, frustum, _litMat);
-        calls += _terrains.Draw(world, cam, frustum, _litMat);
+        SetFlatEmissive(0f);
+        calls += _statics.Draw(cam, frustum, _flatMat);
+        GlFlush.Submit();
+        calls += _terrains.Draw(world, cam, frustum, _flatMat);
 
         // sky after the opaque ground, so the depth test skips every pixel already covered
-        SetShaderValue(_sky, _sZenith, sky.Zenith.ToVector3(), ShaderUniformDataType.Vec3);
-        SetShaderValue(_sky, _sHorizon, sky.Horizon.ToVector3(), ShaderUniformDataType.Vec3);
-        SetShaderValue(_sky, _sGround, sky.Ground.ToVector3(), ShaderUniformDataType.Vec3);
-        SetShaderValue(_sky, _sToSun, -sunDir, ShaderUniformDataType.Vec3);
-        SetShaderValue(_sky, _sDisc, sky.DiscColor.ToVector3(), ShaderUniformDataType.Vec3);
-        SetShaderValue(_sky, _sDiscCos, sky.DiscSize > 0f ? MathF.Cos(sky.DiscSize * 0.5f * MathF.PI / 180f) : 2f, ShaderUniformDataType.Float);
-        SetShaderValue(_sky, _sStars, sky.Stars, ShaderUniformDataType.Float);
-        SetShaderValue(_sky, _sFogColor, fogColor, ShaderUniformDataType.Vec3);
-        SetShaderValue(_sky, _sFogAmount, settings.Fog ? 1f : 0f, ShaderUniformDataType.Float);
+        ref readonly var sp = ref (sky.Stars > 0f ? ref _skyNight : ref _skyDay);
+        _skyMat.Shader = sp.Shader;
+        SetShaderValue(sp.Shader, sp.Zenith, sky.Zenith.ToVector3(), ShaderUniformDataType.Vec3);
+        SetShaderValue(sp.Shader, sp.Horizon, sky.Horizon.ToVector3(), ShaderUniformDataType.Vec3);
+        SetShaderValue(sp.Shader, sp.Ground, sky.Ground.ToVector3(), ShaderUniformDataType.Vec3);
+        SetShaderValue(sp.Shader, sp.ToSun, -sunDir, ShaderUniformDataType.Vec3);
+        SetShaderValue(sp.Shader, sp.Disc, sky.DiscColor.ToVector3(), ShaderUniformDataType.Vec3);
+        SetShaderValue(sp.Shader, sp.DiscCos, sky.DiscSize > 0f ? MathF.Cos(sky.DiscSize * 0.5f * MathF.PI / 180f) : 2f, ShaderUniformDataType.Float);
+        SetShaderValue(sp.Shader, sp.Stars, sky.Stars, ShaderUniformDataType.Float);
+        SetShaderValue(sp.Shader, sp.FogColor, fogColor, ShaderUniformDataType.Vec3);
+        SetShaderValue(sp.Shader, sp.FogAmount, settings.Fog ? 1f : 0f, ShaderUniformDataType.Float);
         float domeScale = cam.FarClipPlane * 1.8f; // the unit sphere has radius 0.5; its faces stay inside the far plane
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
@@ -279,20 +335,31 @@ internal sealed unsafe class SceneRenderer
             EndBlendMode();
             SetWater(0f);
             SetEmissive(0f);
+            SetFlatEmissive(0f);
         }
 
         calls += DrawGlows(ct.Rotation);
         calls += DrawBillboards(world, eye, rot);
 
         EndMode3D();
+        GlFlush.Submit();
         _lastCalls = calls;
     }
 
     private void DrawOne(MeshRenderer m)
     {
+        bool textured = m.TextureName is not null;
+        if (_flatOk && !textured && m.Style != SurfaceStyle.Water)
+        {
+            var flat = &_flatMat.Maps[(int)MaterialMapIndex.Albedo];
+            flat->Color = MeshBuilder.ToRaylib(m.Color);
+            SetFlatEmissive(m.Emissive ? 1f : 0f);
+            DrawMesh(_unit[(int)m.Shape], _flatMat, RenderSpace.ModelMatrix(m.Transform.LocalToWorldMatrix));
+            flat->Color = RColor.White;
+            return;
+        }
         var map = &_litMat.Maps[(int)MaterialMapIndex.Albedo];
         map->Color = MeshBuilder.ToRaylib(m.Color);
-        bool textured = m.TextureName is not null;
         if (textured)
         {
             map->Texture = GetTexture(m.TextureName!);
@@ -318,6 +385,13 @@ internal sealed unsafe class SceneRenderer
         if (v == _lastEmissive) return;
         _lastEmissive = v;
         SetShaderValue(_lit, _locEmissive, v, ShaderUniformDataType.Float);
+    }
+
+    private void SetFlatEmissive(float v)
+    {
+        if (!_flatOk || v == _lastFlatEmissive) return;
+        _lastFlatEmissive = v;
+        SetShaderValue(_flat, _fEmissive, v, ShaderUniformDataType.Float);
     }
 
     private void SetWater(float v)
@@ -558,10 +632,13 @@ internal sealed unsafe class SceneRenderer
         if (_font.Texture.Id != GetFontDefault().Texture.Id) UnloadFont(_font);
         // the materials' maps belong to raylib; shaders are ours
         _litMat.Shader = default;
+        _flatMat.Shader = default;
         _skyMat.Shader = default;
         if (_target.Id != 0) UnloadRenderTexture(_target);
         UnloadShader(_smooth);
         UnloadShader(_lit);
-        UnloadShader(_sky);
+        if (_flatOk) UnloadShader(_flat);
+        if (_skyNight.Shader.Id != _skyDay.Shader.Id) UnloadShader(_skyNight.Shader);
+        UnloadShader(_skyDay.Shader);
     }
 }

@@ -43,6 +43,53 @@ internal static class SceneShaders
         }
         """;
 
+    // Untextured surfaces (the ground, merged props, most moving meshes): every term is constant over a flat
+    // face or linear across it, so the whole colour, fog included, is finished per vertex. The pixel stage
+    // only writes the interpolated colour, and a vertex carries one varying instead of six, which keeps the
+    // software rasteriser's clipping and binning cheap.
+    public const string FlatVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        uniform vec4 colDiffuse;
+        uniform vec3 viewPos;
+        uniform vec3 sunDir;
+        uniform vec3 sunColor;
+        uniform vec3 ambientSky;
+        uniform vec3 ambientGround;
+        uniform vec3 fogColor;
+        uniform float fogDensity;
+        uniform float emissive;
+        out vec4 fragColor;
+        void main()
+        {
+            vec3 pos = vec3(matModel * vec4(vertexPosition, 1.0));
+            vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            float diff = max(dot(n, -sunDir), 0.0);
+            vec3 light = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5) + sunColor * diff;
+            vec4 base = colDiffuse * vertexColor;
+            vec3 lit = base.rgb * mix(light, vec3(1.0), emissive);
+            float d = length(viewPos - pos) * fogDensity;
+            float fog = mix(exp(-d * d), 1.0, emissive * 0.6);
+            fragColor = vec4(mix(fogColor, lit, fog), base.a);
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string FlatFragment = """
+        #version 330
+        in vec4 fragColor;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = fragColor;
+        }
+        """;
+
     // sun + hemisphere ambient (from the vertex stage) and exponential-squared fog; water adds a sky
     // reflection and a sun glint
     public const string LitFragment = """
@@ -98,7 +145,9 @@ internal static class SceneShaders
         }
         """;
 
-    // a gradient dome around the eye: ground colour below, horizon band, zenith overhead, a sun or moon disc
+    // a gradient dome around the eye: ground colour below, horizon band, zenith overhead, a sun or moon disc.
+    // The sky covers much of the screen, so the pixel work is kept small: the halo powers are repeated
+    // squares, and the star field is compiled only into the night variant instead of branching on every pixel.
     public const string SkyFragment = """
         #version 330
         in vec3 dir;
@@ -112,28 +161,36 @@ internal static class SceneShaders
         uniform vec3 fogColor;
         uniform float fogAmount;
         out vec4 finalColor;
+        #ifdef STARS
         float hash(vec3 p) { return fract(sin(dot(p, vec3(12.9898, 78.233, 37.719))) * 43758.5453); }
+        #endif
         void main()
         {
             vec3 d = normalize(dir);
             float up = d.y;
-            vec3 col = up >= 0.0 ? mix(horizon, zenith, pow(clamp(up, 0.0, 1.0), 0.55)) : mix(horizon, ground, clamp(-up * 4.0, 0.0, 1.0));
+            vec3 col = up >= 0.0 ? mix(horizon, zenith, pow(max(up, 0.0), 0.55)) : mix(horizon, ground, min(-up * 4.0, 1.0));
             float s = dot(d, toSun);
-            float halo = pow(max(s, 0.0), 64.0) * 0.35 + pow(max(s, 0.0), 8.0) * 0.12;
-            col += discColor * halo;
+            float s2 = max(s, 0.0) * max(s, 0.0);
+            float s8 = s2 * s2; s8 *= s8;
+            float s64 = s8 * s8; s64 *= s64; s64 *= s64;
+            col += discColor * (s64 * 0.35 + s8 * 0.12);
             col = mix(col, discColor, smoothstep(discCos - 0.0008, discCos + 0.0004, s));
-            if (stars > 0.0 && up > 0.02)
+        #ifdef STARS
+            if (up > 0.02)
             {
                 vec3 cell = floor(d * 220.0);
                 float h = hash(cell);
                 col += vec3(0.9, 0.95, 1.0) * stars * step(0.9965, h) * smoothstep(0.02, 0.25, up);
             }
+        #endif
             // the fog colour rises a little above the horizon, so far ground melts into the sky
             float band = 1.0 - smoothstep(-0.02, 0.18, up);
             col = mix(col, fogColor, band * fogAmount);
             finalColor = vec4(col, 1.0);
         }
         """;
+
+    public static readonly string SkyFragmentStars = SkyFragment.Replace("#version 330", "#version 330\n#define STARS", StringComparison.Ordinal);
 
     // Edge smoothing for the offscreen scene image: the well-known fast approximate anti-aliasing
     // (five luma taps find the edge direction, four taps blur along it).

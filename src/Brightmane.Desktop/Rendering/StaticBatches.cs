@@ -13,7 +13,7 @@ namespace Brightmane.Desktop.Rendering;
 /// </summary>
 internal sealed class StaticBatches
 {
-    private const float ChunkSize = 40f;
+    private const float ChunkSize = 20f;
 
     private sealed class Chunk
     {

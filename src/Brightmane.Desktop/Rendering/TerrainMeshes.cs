@@ -13,7 +13,7 @@ namespace Brightmane.Desktop.Rendering;
 /// </summary>
 internal sealed class TerrainMeshes
 {
-    private const int CellsPerChunk = 32;
+    private const int CellsPerChunk = 16;
 
     private sealed class Entry
     {
