@@ -19,6 +19,9 @@ public static class MissionCatalog
     /// <summary>The player is put this far above the ground of a start point and lands.</summary>
     private const float StartLift = 1f;
 
+    /// <summary>The place name of the player's start point in the world.</summary>
+    public const string StartPlace = "start";
+
     public static string DefaultPath => ContentPaths.Combine("data", "missions.json");
 
     /// <summary>Reads the campaign; a missing or malformed file is logged and gives an empty list.</summary>
@@ -110,6 +113,8 @@ public static class MissionCatalog
     /// <summary>The ground position of a place; null for a landmark the world does not have.</summary>
     public static Vector3? Resolve(MissionPlace place, GeneratedWorld? world)
     {
+        if (place.Landmark == StartPlace && world is not null)
+            return world.Start with { Y = world.HeightAt(world.Start.X, world.Start.Z) };
         if (place.Landmark is not null)
         {
             var mark = world?.FindLandmark(place.Landmark);

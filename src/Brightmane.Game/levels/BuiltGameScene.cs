@@ -1,6 +1,7 @@
 using Brightmane.Engine.Scenes;
 using Brightmane.Game.Flow;
 using Brightmane.Game.Levels.Hud;
+using Brightmane.Game.Levels.Screens;
 using Brightmane.Game.Levels.World;
 using Brightmane.Game.Player;
 using Brightmane.Game.Services;
@@ -18,4 +19,5 @@ public sealed class BuiltGameScene
     public HudRefs Hud = null!;
     public HudInput Controls = null!;
     public Sounder Sounder = null!;
+    public HudScreens Screens = null!;
 }

@@ -82,6 +82,7 @@ public static class GameSceneBuilder
         var missions = MissionCatalog.LoadOrEmpty();
         level.task_controller!.tasks = MissionCatalog.BuildTasks(missions, world, root.Transform);
         var screens = ScreenBuilders.AddAll(hud.Canvas.Transform, level, missions);
+        QuestPlacer.Place(root, world, env, fs, FindMission(missions, StaticData.MissionLevel));
         ReplaceSceneScreens(hud, screens);
         var controls = hud.Canvas.GameObject.AddComponent<HudInput>();
         controls.level = level;
@@ -98,6 +99,7 @@ public static class GameSceneBuilder
         built.Hud = hud;
         built.Controls = controls;
         built.Sounder = sounder;
+        built.Screens = screens;
         Last = built;
 
         root.SetActive(true);
@@ -309,6 +311,12 @@ public static class GameSceneBuilder
         hud.LoseScreen = screens.LoseScreen.GameObject;
         hud.Restart = screens.LoseRestart;
         hud.LoseMenu = screens.LoseMenu;
+    }
+
+    private static MissionEntry? FindMission(IReadOnlyList<MissionEntry> missions, int level)
+    {
+        foreach (var m in missions) if (m.Level == level) return m;
+        return null;
     }
 
     private static float At(float[]? v, int i) => v is not null && i < v.Length ? v[i] : 0f;

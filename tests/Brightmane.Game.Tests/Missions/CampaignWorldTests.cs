@@ -95,11 +95,16 @@ public sealed class CampaignWorldTests(ITestOutputHelper output)
 
             foreach (var (key, count) in m.Keys)
             {
-                if (count <= 0 || quest.Contains(key)) continue;
+                if (count <= 0) continue;
+                // hand-placed pickups are eaten once each, so there must be enough of them
+                if (s_pickupKinds.Contains(key) && quest.Contains(key) && m.Quest.Where(q => q.Kind == key).Sum(q => q.Count) < count)
+                    problems.Add($"{id}: {count} \"{key}\" to eat but fewer placed");
+                if (quest.Contains(key)) continue;
                 bool creature = zone ? RegionsIn(world, point!.Value, m.Radius).Any(r => s_creatures[r].Contains(key)) : s_creatures.Values.Any(v => v.Contains(key));
+                // only single-use food and endless water report their eating; a bush or a trough never counts
                 bool pickup = m.Action == TaskAction.Eat && (zone
-                    ? world.Pickups.Any(p => p.TaskKeys.Contains(key) && Flat(p.Position, point!.Value) <= m.Radius) || (key == "water" && world.Water.Any(w => Flat(w.Center, point!.Value) <= m.Radius + w.Radius))
-                    : world.Pickups.Any(p => p.TaskKeys.Contains(key)));
+                    ? world.Pickups.Any(p => p.TaskKeys.Contains(key) && p.Food == WorldFoodKind.FoodSingle && Flat(p.Position, point!.Value) <= m.Radius) || (key == "water" && world.Water.Any(w => Flat(w.Center, point!.Value) <= m.Radius + w.Radius))
+                    : world.Pickups.Any(p => p.TaskKeys.Contains(key) && p.Food == WorldFoodKind.FoodSingle) || (key == "water" && world.Water.Count > 0));
                 if (!creature && !pickup) problems.Add($"{id}: nothing carrying \"{key}\" where the mission counts");
                 if (m.Action == TaskAction.Kill && !creature) problems.Add($"{id}: \"{key}\" is no creature to kill there");
             }
