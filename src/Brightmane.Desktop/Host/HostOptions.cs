@@ -27,7 +27,7 @@ internal sealed class HostOptions
           --dev               development build: cheats, debug panel, fake ads, debug log
           --data-dir DIR      keep the save file in DIR instead of the user's data folder
           --level N           start mission level N directly (0 is free play)
-          --scene NAME        open a named scene (menu, game, sandbox, arena)
+          --scene NAME        open a named scene (menu, game, sandbox, arena, win, levelup)
           --seed N            seed the random numbers
           --frames N          quit after N frames
           --screenshot FILE   save the last frame to FILE (PNG)
