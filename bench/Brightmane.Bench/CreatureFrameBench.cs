@@ -1,18 +1,16 @@
-using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Brightmane.Engine;
-using Brightmane.Engine.Physics;
-using Brightmane.Engine.Scenes;
-using Brightmane.Engine.Terrain;
-using Brightmane.Game.Levels.Creatures;
-using Brightmane.Game.Player;
+using Brightmane.Engine.Storage;
+using Brightmane.Game.Core;
+using Brightmane.Game.Levels;
 using Brightmane.Game.World;
 
 namespace Brightmane.Bench;
 
 /// <summary>
-/// Whole frames of a flat meadow holding that many live creatures of every kind from the shipped roster
-/// (models, bodies, graphs, health bars), wandering on their timers, with the player standing among them.
+/// Whole frames of the real game scene with that many live creatures out of the level's own spawner and pool,
+/// spread around the standing horse at one density (the spawner's ring widens with the herd), so each creature's
+/// neighbourhood is the same at every size and only the count changes.
 /// </summary>
 [MemoryDiagnoser]
 public class CreatureFrameBench
@@ -23,37 +21,51 @@ public class CreatureFrameBench
     public int Creatures;
 
     [GlobalSetup]
-    public void Setup()
-    {
-        _engine = new GameEngine(new EngineOptions { Seed = 7 });
-        Layers.SetName(8, "Meadow");
-        // the ground grows with the herd so that density stays the same
-        float side = MathF.Sqrt(Creatures) * 10f + 40f;
-        int cells = (int)(side / 10f) + 1;
-        var ground = new GameObject("Meadow") { Layer = 8 };
-        ground.AddComponent<TerrainCollider>().Heightfield = new Heightfield(cells + 1, cells + 1, 10f, -side / 2f, -side / 2f);
-
-        var player = new GameObject("Player");
-        player.AddComponent<PlayerController>();
-
-        var roster = CreatureLoader.LoadRoster();
-        var templates = new List<GameObject>();
-        foreach (var data in roster.Creatures) templates.Add(CreatureSetup.BuildCreature(data));
-
-        int perRow = (int)MathF.Ceiling(MathF.Sqrt(Creatures));
-        for (int i = 0; i < Creatures; i++)
-        {
-            var copy = EngineObject.Instantiate(templates[i % templates.Count]);
-            copy.Transform.Position = new Vector3(-side / 2f + 20f + (i % perRow) * 10f, 0f, -side / 2f + 20f + (i / perRow) * 10f);
-            copy.SetActive(true);
-            copy.GetComponent<NPCBehaviour>()!.Init();
-        }
-        for (int i = 0; i < 600; i++) _engine.Step(1f / 60f); // past Start and the first decisions of every timer
-    }
+    public void Setup() => _engine = CrowdScene.Build(Creatures);
 
     [GlobalCleanup]
-    public void Cleanup() => _engine.Dispose();
+    public void Cleanup()
+    {
+        _engine.Dispose();
+        StaticData.ResetForTests();
+    }
 
     [Benchmark]
-    public void Frame() => _engine.Step(1f / 60f);
+    public void Frame() => _engine.Step(CrowdScene.Frame);
+}
+
+/// <summary>The game scene filled with a crowd of creatures through its spawner; one per process (the game state is static).</summary>
+public static class CrowdScene
+{
+    public const float Frame = 1f / 60f;
+
+    /// <summary>
+    /// Square units of ground per creature: a herd every 6 or so units, so that 5,000 still fit on the 600-unit map
+    /// around the start (the shipped spawner keeps its two dozen far sparser).
+    /// </summary>
+    public const float AreaPerCreature = 40f;
+
+    public static GameEngine Build(int creatures, int warmupFrames = 600)
+    {
+        StaticData.ResetForTests();
+        var engine = new GameEngine(new EngineOptions { Seed = 1, Prefs = new PreferenceStore() });
+        GameScenes.Register(engine);
+        GameScene.RequestedLevel = 1;
+        engine.Scenes.LoadSceneNow(GameScenes.Game);
+        engine.Step(Frame);
+
+        var spawner = BotController.Instance ?? throw new InvalidOperationException("the game scene has no spawner");
+        // the ring keeps its inner edge and widens so that density stays the same
+        spawner.max_objects = creatures;
+        spawner.max_spawn_radius = MathF.Sqrt(spawner.min_spawn_radius * spawner.min_spawn_radius + creatures * AreaPerCreature / MathF.PI);
+        spawner.destroy_radius_sqr = float.MaxValue;
+        int guard = creatures * 20;
+        while (spawner.objects_spawned.Count < creatures && guard-- > 0) spawner.Spawn();
+        if (spawner.objects_spawned.Count < creatures)
+            Console.WriteLine($"// only {spawner.objects_spawned.Count} of {creatures} creatures found ground");
+
+        // past Start and the first decisions of every timer; pools and caches filled
+        for (int i = 0; i < warmupFrames; i++) engine.Step(Frame);
+        return engine;
+    }
 }

@@ -31,6 +31,7 @@ public sealed class Animator : Behaviour
     private Vector3[] _rotationSum = [];
     private Vector3[] _offsetSum = [];
     private bool _partsBound;
+    private int _partsCheckedEpoch = -1; // destroy epoch at which every part was last seen alive
     internal int SystemIndex = -1;
 
     /// <summary>The animation graph; setting another one restarts every layer from its default state.</summary>
@@ -199,6 +200,7 @@ public sealed class Animator : Behaviour
         EnsureRuntime();
         RestorePose();
         _partsBound = false;
+        _partsCheckedEpoch = -1;
         BindParts();
     }
 
@@ -237,6 +239,7 @@ public sealed class Animator : Behaviour
             t.LocalRotation = _restRotation[p];
         }
         _partsBound = true;
+        _partsCheckedEpoch = -1;
     }
 
     // ---- runtime -------------------------------------------------------------------------
@@ -247,6 +250,7 @@ public sealed class Animator : Behaviour
         RestorePose();
         _runtimeFor = _controller;
         _partsBound = false;
+        _partsCheckedEpoch = -1;
         var c = _controller;
         if (c is null)
         {
@@ -299,6 +303,7 @@ public sealed class Animator : Behaviour
     {
         if (_partsBound || _controller is null) return;
         _partsBound = true;
+        _partsCheckedEpoch = -1;
         var paths = _controller.PartPaths;
         for (int p = 0; p < paths.Count; p++)
         {
@@ -617,13 +622,19 @@ public sealed class Animator : Behaviour
             Accumulate(states[l.State].Clip, l.Time, w);
         }
         var parts = _parts;
+        // looking at every part's object each frame costs a cache miss per part in a big herd: only after a destroy
+        int epoch = Volatile.Read(ref GameObject.DestroyEpoch);
+        bool check = epoch != _partsCheckedEpoch;
+        bool allAlive = true;
         for (int p = 0; p < parts.Length; p++)
         {
             var t = parts[p];
-            if (t is null || t.IsDestroyed) continue;
+            if (t is null) continue;
+            if (check && t.IsDestroyed) { allAlive = false; continue; }
             t.LocalRotation = rot[p] == Vector3.Zero ? _restRotation[p] : _restRotation[p] * MathUtil.FromEuler(rot[p]);
             t.LocalPosition = _restPosition[p] + off[p];
         }
+        _partsCheckedEpoch = check && allAlive ? epoch : _partsCheckedEpoch;
     }
 
     private void Accumulate(AnimationClip clip, float time, float weight)

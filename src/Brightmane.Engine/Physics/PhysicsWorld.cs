@@ -22,6 +22,7 @@ public sealed class PhysicsWorld
     private readonly List<int> _bodyEntries = new(128);
     private readonly List<int> _large = new(8);
     private readonly SpatialHash _hash = new();
+    private readonly TerrainIndex _terrainIndex = new();
     private readonly uint[] _ignoredLayers = new uint[32];
     private readonly Dictionary<long, PairState> _triggerPairs = new(256);
     private readonly Dictionary<long, PairState> _contactPairs = new(256);
@@ -190,6 +191,7 @@ public sealed class PhysicsWorld
             Build(inStep: true);
             for (int k = 0; k < _bodyEntries.Count; k++) FindPairs(_bodyEntries[k]);
             // the ground last, so that whatever else pushed a body, it ends the step above the terrain
+            _terrainIndex.Refresh(_terrains);
             for (int k = 0; k < _bodyEntries.Count; k++) TouchTerrain(_bodyEntries[k]);
             for (int i = 0; i < _bodies.Count; i++)
             {
@@ -380,13 +382,15 @@ public sealed class PhysicsWorld
     private void TouchTerrain(int i)
     {
         ref var a = ref _entries[i];
-        for (int k = 0; k < _terrains.Count; k++)
+        var c = a.Center;
+        // only the terrains whose area is near the body, in registration order
+        var near = _terrainIndex.At(c.X, c.Z);
+        for (int k = 0; k < near.Length; k++)
         {
-            var t = _terrains[k];
+            var t = _terrains[near[k]];
             var hf = t.Heightfield;
             if (hf is null) continue;
             if ((_ignoredLayers[a.Layer] & (1u << t.GameObject.Layer)) != 0) continue;
-            var c = a.Center;
             if (!t.ContainsXZ(c.X, c.Z)) continue;
             t.HeightRange(out _, out float maxY);
             float halfHeight = (a.Max.Y - a.Min.Y) * 0.5f;

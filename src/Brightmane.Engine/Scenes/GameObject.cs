@@ -11,6 +11,12 @@ public sealed class GameObject : EngineObject
     private int _layer;
     internal bool ActiveInHierarchyCached;
     internal bool Destroyed;
+
+    /// <summary>
+    /// Grows whenever any object anywhere is destroyed, so holders of many references (an animator's parts)
+    /// re-check them only after a destroy instead of every frame.
+    /// </summary>
+    internal static int DestroyEpoch;
     internal bool DestroyScheduled;
 
     /// <summary>Creates an active, empty root object in the current engine.</summary>

@@ -238,6 +238,7 @@ public sealed class ObjectRegistry
         for (int i = 0; i < comps.Count; i++)
             if (comps[i] is Script s) _engine.Coroutines.StopAll(s);
         go.Destroyed = true;
+        Interlocked.Increment(ref GameObject.DestroyEpoch);
         _objectsDirty = true;
     }
 

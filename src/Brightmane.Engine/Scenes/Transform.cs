@@ -17,6 +17,8 @@ public sealed class Transform : Component
 
     // world values cached until this transform or an ancestor changes
     private bool _dirty = true;
+    // every child is dirty already: a root that moves each step need not walk its children again until one is read
+    private bool _childrenDirty;
     private Matrix4x4 _localToWorld;
     private Vector3 _worldPosition;
     private Quaternion _worldRotation;
@@ -207,8 +209,10 @@ public sealed class Transform : Component
     {
         if (_dirty) return;
         _dirty = true;
+        if (_childrenDirty) return;
         var children = _children;
         for (int i = 0; i < children.Count; i++) children[i].MarkDirty();
+        _childrenDirty = true;
     }
 
     private void Refresh()
@@ -229,6 +233,7 @@ public sealed class Transform : Component
         }
         _localToWorld = Matrix4x4.CreateScale(_lossyScale) * Matrix4x4.CreateFromQuaternion(_worldRotation) * Matrix4x4.CreateTranslation(_worldPosition);
         _dirty = false;
+        if (_parent is not null) _parent._childrenDirty = false;
     }
 
     // Sets the local pose without side effects; used by the cloner.

@@ -16,6 +16,7 @@ public sealed class Coroutine
     internal Coroutine? Child;      // routine this one waits for
     internal Coroutine? Waiter;     // routine waiting for this one
     internal bool OwnsChild;
+    internal bool Queued;           // sits in one of the scheduler's wait lists
     internal bool InAdvance;        // MoveNext is on the stack; re-entry must not resume it again        // the child was started from a nested IEnumerator and dies with this one
 
     /// <summary>True once the routine finished or was stopped.</summary>

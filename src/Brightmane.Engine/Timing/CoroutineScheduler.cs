@@ -13,16 +13,19 @@ namespace Brightmane.Engine.Timing;
 public sealed class CoroutineScheduler
 {
     private readonly GameEngine _engine;
-    private readonly List<Coroutine> _nextFrame = new(256);
-    private readonly List<Coroutine> _scaled = new(256);
-    private readonly List<Coroutine> _realtime = new(64);
-    private readonly List<Coroutine> _fixed = new(16);
+    // each entry carries what the pass needs to see whether it is due, so waiting routines are not touched
+    // every frame: with thousands of creatures each routine would be a cache miss
+    private readonly List<Waiting> _nextFrame = new(256);
+    private readonly List<Waiting> _scaled = new(256);
+    private readonly List<Waiting> _realtime = new(64);
+    private readonly List<Waiting> _fixed = new(16);
+    private int _stoppedWaiting; // stopped while queued; dropped when their wait is over
     private bool _advancing;
 
     internal CoroutineScheduler(GameEngine engine) => _engine = engine;
 
     /// <summary>Number of routines that are waiting in some queue (for diagnostics and tests).</summary>
-    public int WaitingCount => _nextFrame.Count + _scaled.Count + _realtime.Count + _fixed.Count;
+    public int WaitingCount => _nextFrame.Count + _scaled.Count + _realtime.Count + _fixed.Count - _stoppedWaiting;
 
     internal Coroutine Start(Script owner, IEnumerator routine, string? name)
     {
@@ -71,6 +74,7 @@ public sealed class CoroutineScheduler
     {
         if (c.IsDone) return;
         c.IsDone = true;
+        if (c.Queued) _stoppedWaiting++;
         c.Owner.RunningRoutines?.Remove(c);
         var child = c.Child;
         c.Child = null;
@@ -179,11 +183,12 @@ public sealed class CoroutineScheduler
         }
     }
 
-    private static void Queue(Coroutine c, WaitKind kind, List<Coroutine> list, long frame)
+    private static void Queue(Coroutine c, WaitKind kind, List<Waiting> list, long frame)
     {
         c.Kind = kind;
         c.QueuedFrame = frame;
-        list.Add(c);
+        c.Queued = true;
+        list.Add(new Waiting { Routine = c, ResumeAt = c.ResumeAt, QueuedFrame = frame, Kind = kind });
     }
 
     /// <summary>Resumes every due routine; called once per frame after Update.</summary>
@@ -203,7 +208,7 @@ public sealed class CoroutineScheduler
     /// <summary>Resumes routines waiting for a physics step; called after each step.</summary>
     internal void ResumeFixed() => RunPass(_fixed);
 
-    private void RunPass(List<Coroutine> list)
+    private void RunPass(List<Waiting> list)
     {
         int n = list.Count;
         if (n == 0) return;
@@ -212,21 +217,33 @@ public sealed class CoroutineScheduler
         double now = _engine.Clock.Now, real = _engine.Clock.RealTime;
         for (int i = 0; i < n; i++)
         {
-            var c = list[i];
-            if (c.IsDone) continue;
-            bool due = c.QueuedFrame < frame && c.Kind switch
+            var e = list[i];
+            var c = e.Routine;
+            // a condition must not run for a stopped routine, so that kind looks at the routine first
+            if (e.Kind == WaitKind.Until && c.IsDone)
             {
-                WaitKind.Scaled => now + 1e-6 >= c.ResumeAt,
-                WaitKind.Realtime => real + 1e-6 >= c.ResumeAt,
+                Drop(c);
+                continue;
+            }
+            bool due = e.QueuedFrame < frame && e.Kind switch
+            {
+                WaitKind.Scaled => now + 1e-6 >= e.ResumeAt,
+                WaitKind.Realtime => real + 1e-6 >= e.ResumeAt,
                 WaitKind.Until => SafeCheck(c),
                 _ => true,
             };
-            if (c.Kind == WaitKind.FixedStep) due = true;
+            if (e.Kind == WaitKind.FixedStep) due = true;
             if (!due)
             {
-                list[w++] = c;
+                list[w++] = e;
                 continue;
             }
+            if (c.IsDone)
+            {
+                Drop(c);
+                continue;
+            }
+            c.Queued = false;
             c.Condition = null;
             Advance(c);
         }
@@ -234,6 +251,13 @@ public sealed class CoroutineScheduler
         int added = list.Count - n;
         for (int k = 0; k < added; k++) list[w + k] = list[n + k];
         list.RemoveRange(w + added, list.Count - (w + added));
+    }
+
+    private void Drop(Coroutine c)
+    {
+        if (!c.Queued) return;
+        c.Queued = false;
+        _stoppedWaiting--;
     }
 
     private static bool SafeCheck(Coroutine c)
@@ -252,5 +276,14 @@ public sealed class CoroutineScheduler
         _scaled.Clear();
         _realtime.Clear();
         _fixed.Clear();
+        _stoppedWaiting = 0;
+    }
+
+    private struct Waiting
+    {
+        public Coroutine Routine;
+        public double ResumeAt;
+        public long QueuedFrame;
+        public WaitKind Kind;
     }
 }

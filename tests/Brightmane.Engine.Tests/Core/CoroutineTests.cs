@@ -66,6 +66,32 @@ public class CoroutineTests
     }
 
     [Fact]
+    public void RoutinesStoppedWhileWaitingStayStoppedAndStopWaiting()
+    {
+        using var engine = new GameEngine();
+        var host = new GameObject("h").AddComponent<Host>();
+        var log = new List<string>();
+        int asked = 0;
+        var timer = host.StartCoroutine(Waiting(new WaitForSeconds(0.3f), log, "timer"));
+        var real = host.StartCoroutine(Waiting(new WaitForSecondsRealtime(0.3f), log, "real"));
+        var until = host.StartCoroutine(Waiting(new WaitUntil(() => ++asked > 100), log, "until"));
+        engine.Step(0.1f);
+        int askedBefore = asked;
+        host.StopCoroutine(timer);
+        host.StopCoroutine(real);
+        host.StopCoroutine(until);
+        Assert.Equal(0, engine.Coroutines.WaitingCount);
+
+        // a routine started after the stops must still run on time beside the stopped ones
+        host.StartCoroutine(Waiting(new WaitForSeconds(0.3f), log, "after"));
+        Assert.Equal(1, engine.Coroutines.WaitingCount);
+        for (int i = 0; i < 10; i++) engine.Step(0.1f);
+        Assert.Equal(askedBefore, asked);
+        Assert.Equal(new[] { "timer:start", "real:start", "until:start", "after:start", "after:done" }, log);
+        Assert.Equal(0, engine.Coroutines.WaitingCount);
+    }
+
+    [Fact]
     public void DeactivationStopsRoutines()
     {
         using var engine = new GameEngine();
