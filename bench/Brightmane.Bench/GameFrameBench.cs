@@ -25,8 +25,9 @@ public class GameFrameBench
         _engine.Scenes.LoadSceneNow(GameScenes.Game);
         _engine.Input.SetAxisOverride("Horizontal", 0.6f);
         _engine.Input.SetAxisOverride("Vertical", 1f);
-        // warm-up: first-frame work, pools and caches filled, every clip of the walk seen
-        for (int i = 0; i < 600; i++) _engine.Step(1f / 60f);
+        // warm-up: first-frame work, pools and caches filled, every clip of the walk seen, the spawner's churn
+        // of fleeing and returning creatures settled into pools of their working size
+        for (int i = 0; i < 6000; i++) _engine.Step(1f / 60f);
     }
 
     [Benchmark]

@@ -34,6 +34,12 @@ public abstract class Script : Behaviour
     public Coroutine StartCoroutine(IEnumerator routine, string? name = null)
         => GameObject.Engine.Coroutines.Start(this, routine, name);
 
+    /// <summary>
+    /// Starts a routine under a name without handing out a handle (stop it by name), so the engine can reuse
+    /// its bookkeeping: for routines started often, together with an <see cref="IRecyclableRoutine"/>.
+    /// </summary>
+    public void RunCoroutine(IEnumerator routine, string name) => GameObject.Engine.Coroutines.Run(this, routine, name);
+
     /// <summary>Stops every running routine started under <paramref name="name"/> by this script.</summary>
     public void StopCoroutine(string name) => GameObject.Engine.Coroutines.StopByName(this, name);
 

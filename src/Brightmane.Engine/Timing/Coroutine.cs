@@ -17,6 +17,8 @@ public sealed class Coroutine
     internal Coroutine? Waiter;     // routine waiting for this one
     internal bool OwnsChild;
     internal bool Queued;           // sits in one of the scheduler's wait lists
+    internal bool Recyclable;       // started without a handle: the scheduler may reuse this record once it is idle
+    internal bool Pooled;           // sits in the scheduler's free list
     internal bool InAdvance;        // MoveNext is on the stack; re-entry must not resume it again        // the child was started from a nested IEnumerator and dies with this one
 
     /// <summary>True once the routine finished or was stopped.</summary>

@@ -19,6 +19,7 @@ public sealed class CoroutineScheduler
     private readonly List<Waiting> _scaled = new(256);
     private readonly List<Waiting> _realtime = new(64);
     private readonly List<Waiting> _fixed = new(16);
+    private readonly Stack<Coroutine> _free = new(64); // idle records of routines started without a handle
     private int _stoppedWaiting; // stopped while queued; dropped when their wait is over
     private bool _advancing;
 
@@ -34,12 +35,56 @@ public sealed class CoroutineScheduler
         if (!owner.GameObject.ActiveInHierarchy || owner.IsDestroyed)
         {
             Log.Warn($"routine '{name ?? routine.GetType().Name}' not started: '{owner.GameObject.Name}' is inactive");
+            (routine as IRecyclableRoutine)?.OnRoutineEnded();
             c.IsDone = true;
             return c;
         }
         (owner.RunningRoutines ??= new List<Coroutine>(4)).Add(c);
         Advance(c);
         return c;
+    }
+
+    /// <summary>Starts a routine whose handle nobody keeps, so its record can be reused once it ended.</summary>
+    internal void Run(Script owner, IEnumerator routine, string? name)
+    {
+        ArgumentNullException.ThrowIfNull(routine);
+        if (!owner.GameObject.ActiveInHierarchy || owner.IsDestroyed)
+        {
+            Log.Warn($"routine '{name ?? routine.GetType().Name}' not started: '{owner.GameObject.Name}' is inactive");
+            (routine as IRecyclableRoutine)?.OnRoutineEnded();
+            return;
+        }
+        var c = _free.Count > 0 ? _free.Pop() : new Coroutine();
+        c.Routine = routine;
+        c.Owner = owner;
+        c.Name = name;
+        c.Kind = WaitKind.NextFrame;
+        c.ResumeAt = 0;
+        c.QueuedFrame = 0;
+        c.Condition = null;
+        c.Child = null;
+        c.Waiter = null;
+        c.OwnsChild = false;
+        c.Queued = false;
+        c.InAdvance = false;
+        c.IsDone = false;
+        c.Pooled = false;
+        c.Recyclable = true;
+        (owner.RunningRoutines ??= new List<Coroutine>(4)).Add(c);
+        Advance(c);
+    }
+
+    // A record goes back to the free list only when nothing refers to it any more: not queued, not running.
+    private void TryRecycle(Coroutine c)
+    {
+        if (!c.Recyclable || !c.IsDone || c.Queued || c.InAdvance || c.Pooled) return;
+        c.Pooled = true;
+        c.Routine = null!;
+        c.Owner = null!;
+        c.Condition = null;
+        c.Child = null;
+        c.Waiter = null;
+        _free.Push(c);
     }
 
     internal void StopByName(Script owner, string name)
@@ -76,6 +121,7 @@ public sealed class CoroutineScheduler
         c.IsDone = true;
         if (c.Queued) _stoppedWaiting++;
         c.Owner.RunningRoutines?.Remove(c);
+        (c.Routine as IRecyclableRoutine)?.OnRoutineEnded();
         var child = c.Child;
         c.Child = null;
         if (child is not null)
@@ -92,6 +138,7 @@ public sealed class CoroutineScheduler
             if (waiter.OwnsChild) Stop(waiter);
             else if (!waiter.InAdvance) Advance(waiter);
         }
+        TryRecycle(c);
     }
 
     private void Finish(Coroutine c)
@@ -99,6 +146,7 @@ public sealed class CoroutineScheduler
         if (c.IsDone) return;
         c.IsDone = true;
         c.Owner.RunningRoutines?.Remove(c);
+        (c.Routine as IRecyclableRoutine)?.OnRoutineEnded();
         var waiter = c.Waiter;
         c.Waiter = null;
         if (waiter is not null && waiter.Child == c && !waiter.IsDone)
@@ -114,6 +162,7 @@ public sealed class CoroutineScheduler
         c.InAdvance = true;
         try { AdvanceCore(c); }
         finally { c.InAdvance = false; }
+        if (c.IsDone) TryRecycle(c);
     }
 
     private void AdvanceCore(Coroutine c)
@@ -258,6 +307,7 @@ public sealed class CoroutineScheduler
         if (!c.Queued) return;
         c.Queued = false;
         _stoppedWaiting--;
+        TryRecycle(c);
     }
 
     private static bool SafeCheck(Coroutine c)

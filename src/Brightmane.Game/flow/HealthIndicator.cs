@@ -67,31 +67,55 @@ public class HealthIndicator : Script
     {
         if (!GameObject.ActiveInHierarchy) return;
         StopCoroutine(FadeRoutine);
-        StartCoroutine(fadeIn ? cr_FadeIn() : cr_FadeOut(), FadeRoutine);
+        RunCoroutine(fadeIn ? cr_FadeIn() : cr_FadeOut(), FadeRoutine);
     }
 
-    private IEnumerator cr_FadeIn()
-    {
-        float t = 0f;
-        while (t < anim_time)
-        {
-            yield return null;
-            t += Time.DeltaTime;
-            SetAlpha(anim_time > 0f ? Math.Min(1f, t / anim_time) : 1f);
-        }
-        SetAlpha(1f);
-    }
+    // the fades run at every spawn and hit, so they are pooled routine objects rather than new iterators
+    private readonly Stack<FadeRun> fadeRuns = new(2);
 
-    private IEnumerator cr_FadeOut()
+    private IEnumerator cr_FadeIn() => (fadeRuns.Count > 0 ? fadeRuns.Pop() : new FadeRun(this)).Begin(fadeIn: true);
+
+    private IEnumerator cr_FadeOut() => (fadeRuns.Count > 0 ? fadeRuns.Pop() : new FadeRun(this)).Begin(fadeIn: false);
+
+    private sealed class FadeRun(HealthIndicator bar) : RecyclableRoutine
     {
-        float t = anim_time;
-        while (t > 0f)
+        private bool _in, _first;
+        private float _t;
+
+        public FadeRun Begin(bool fadeIn)
         {
-            yield return null;
-            t -= Time.DeltaTime;
-            SetAlpha(anim_time > 0f ? Math.Max(0f, t / anim_time) : 0f);
+            _in = fadeIn;
+            _first = true;
+            _t = fadeIn ? 0f : bar.anim_time;
+            return this;
         }
-        SetAlpha(0f);
+
+        protected override bool Step()
+        {
+            float time = bar.anim_time;
+            if (!_first)
+            {
+                // after each frame: move the opacity on, and finish exactly at the end
+                _t += _in ? Time.DeltaTime : -Time.DeltaTime;
+                bool done = _in ? _t >= time : _t <= 0f;
+                if (done)
+                {
+                    bar.SetAlpha(_in ? 1f : 0f);
+                    return false;
+                }
+                bar.SetAlpha(time > 0f ? Math.Clamp(_t / time, 0f, 1f) : (_in ? 1f : 0f));
+            }
+            else if (_in ? _t >= time : _t <= 0f)
+            {
+                bar.SetAlpha(_in ? 1f : 0f);
+                return false;
+            }
+            _first = false;
+            Current = null;
+            return true;
+        }
+
+        protected override void Released() => bar.fadeRuns.Push(this);
     }
 
     private void SetAlpha(float a)

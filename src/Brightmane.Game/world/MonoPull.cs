@@ -69,6 +69,7 @@ public class MonoPull : Script
         {
             if (!aux.TryGetValue(key, out var template) || !template.Exists()) return null;
             var copy = Instantiate(template, template.Transform.Parent);
+            Log.Debug($"pool group '{key}' grew to {list.Count + 1}");
             node = new PullNode(copy);
             list.Add(node);
         }

@@ -203,8 +203,8 @@ public class NPCBehaviour : Food
         }
         else
         {
-            StartCoroutine(cr_StateTimer(), StateTimerName);
-            StartCoroutine(cr_CheckRange(), CheckRangeName);
+            RunCoroutine(cr_StateTimer(), StateTimerName);
+            RunCoroutine(cr_CheckRange(), CheckRangeName);
         }
         SetState(States.Idle);
         Idle = true;
@@ -265,7 +265,7 @@ public class NPCBehaviour : Food
             timerRenewed = true;
             return;
         }
-        if (GameObject.ActiveInHierarchy) StartCoroutine(cr_StateTimer(), StateTimerName);
+        if (GameObject.ActiveInHierarchy) RunCoroutine(cr_StateTimer(), StateTimerName);
     }
 
     private void StopStateTimers()
@@ -275,34 +275,110 @@ public class NPCBehaviour : Food
         StopCoroutine(StateTimerName);
     }
 
+    // The timed routines are objects from the creature's own small pools: a creature starts them again at every
+    // spawn, battle and strike, and a pooled creature must not allocate for that.
+    private readonly Stack<StateTimerRun> stateTimerRuns = new(2);
+    private readonly Stack<CheckRangeRun> checkRangeRuns = new(1);
+    private readonly Stack<AttackCdRun> attackCdRuns = new(1);
+
     // one chain: each decision enters Idle or Walk, which renews the same chain
-    private IEnumerator cr_StateTimer()
+    private IEnumerator cr_StateTimer() => (stateTimerRuns.Count > 0 ? stateTimerRuns.Pop() : new StateTimerRun(this)).Begin();
+
+    private IEnumerator cr_CheckRange() => checkRangeRuns.Count > 0 ? checkRangeRuns.Pop() : new CheckRangeRun(this);
+
+    private IEnumerator cr_AttackCD() => (attackCdRuns.Count > 0 ? attackCdRuns.Pop() : new AttackCdRun(this)).Begin();
+
+    private WaitForSeconds NextStateWait()
     {
-        while (true)
+        stateWait.Seconds = Rng.Range(min_state_time, max_state_time);
+        return stateWait;
+    }
+
+    // the decision at the end of a state wait; true when it renewed the chain
+    private bool DecideState()
+    {
+        StateTimerDecisions++;
+        var next = Rng.Value < mobility ? States.Walk : States.Idle;
+        inStateTimer = true;
+        timerRenewed = false;
+        try { SetState(next); }
+        finally { inStateTimer = false; }
+        return timerRenewed;
+    }
+
+    private void CheckRangeTick()
+    {
+        if (!Agrro) return;
+        float d = DistanceToPlayer;
+        if (state == States.Agressive) AttackRange = d < attack_range;
+        if (d > calm_down_distance) SetState(States.Idle);
+    }
+
+    private sealed class StateTimerRun(NPCBehaviour npc) : RecyclableRoutine
+    {
+        private bool _waited;
+
+        public StateTimerRun Begin()
         {
-            stateWait.Seconds = Rng.Range(min_state_time, max_state_time);
-            yield return stateWait;
-            StateTimerDecisions++;
-            var next = Rng.Value < mobility ? States.Walk : States.Idle;
-            inStateTimer = true;
-            timerRenewed = false;
-            try { SetState(next); }
-            finally { inStateTimer = false; }
-            if (!timerRenewed) yield break;
+            _waited = false;
+            Current = null;
+            return this;
+        }
+
+        protected override bool Step()
+        {
+            if (_waited && !npc.DecideState()) return false;
+            _waited = true;
+            Current = npc.NextStateWait();
+            return true;
+        }
+
+        protected override void Released()
+        {
+            Current = null;
+            npc.stateTimerRuns.Push(this);
         }
     }
 
-    private IEnumerator cr_CheckRange()
+    private sealed class CheckRangeRun(NPCBehaviour npc) : RecyclableRoutine
     {
-        while (true)
+        protected override bool Step()
         {
-            if (Agrro)
+            npc.CheckRangeTick();
+            Current = npc.rangeWait;
+            return true;
+        }
+
+        protected override void Released() => npc.checkRangeRuns.Push(this);
+    }
+
+    private sealed class AttackCdRun(NPCBehaviour npc) : RecyclableRoutine
+    {
+        private bool _waited;
+
+        public AttackCdRun Begin()
+        {
+            _waited = false;
+            return this;
+        }
+
+        protected override bool Step()
+        {
+            if (_waited)
             {
-                float d = DistanceToPlayer;
-                if (state == States.Agressive) AttackRange = d < attack_range;
-                if (d > calm_down_distance) SetState(States.Idle);
+                if (npc.anim.Exists()) npc.anim.SetTrigger(AttackEnableParam);
+                return false;
             }
-            yield return rangeWait;
+            _waited = true;
+            npc.attackWait.Seconds = npc.attack_cd;
+            Current = npc.attackWait;
+            return true;
+        }
+
+        protected override void Released()
+        {
+            Current = null;
+            npc.attackCdRuns.Push(this);
         }
     }
 
@@ -356,18 +432,12 @@ public class NPCBehaviour : Food
     /// <summary>The strike; called by the animation relay when the attack animation plays.</summary>
     public virtual void Attack()
     {
-        if (GameObject.ActiveInHierarchy) StartCoroutine(cr_AttackCD(), AttackCdName);
+        if (GameObject.ActiveInHierarchy) RunCoroutine(cr_AttackCD(), AttackCdName);
         var p = player;
         if (p.Exists()) p.TakeDamege(damage, this);
         PlaySound(attack_snd);
     }
 
-    private IEnumerator cr_AttackCD()
-    {
-        attackWait.Seconds = attack_cd;
-        yield return attackWait;
-        if (anim.Exists()) anim.SetTrigger(AttackEnableParam);
-    }
 
     /// <summary>Loses hit points; the blow that reaches 0 kills. Ignored once dead.</summary>
     public void TakeDamage(int damage)
