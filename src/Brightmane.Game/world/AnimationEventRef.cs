@@ -20,9 +20,20 @@ public class AnimationEventRef : Script
     public void Init(Action[] methods)
     {
         methods ??= [];
+        // a pooled creature registers the same action at every spawn: keep the lists it already has
+        if (SameAsRegistered(methods)) return;
         MethodsToCall = new List<Action>(methods);
         _methods = new string[methods.Length];
         for (int i = 0; i < methods.Length; i++) _methods[i] = methods[i]?.Method.Name ?? "";
+    }
+
+    private bool SameAsRegistered(Action[] methods)
+    {
+        var list = MethodsToCall;
+        if (list is null || list.Count != methods.Length || _methods.Length != methods.Length) return false;
+        for (int i = 0; i < methods.Length; i++)
+            if (!ReferenceEquals(list[i], methods[i])) return false;
+        return true;
     }
 
     public void Method1() => Call(1);

@@ -111,6 +111,7 @@ public class NPCBehaviour : Food
     private readonly WaitForSeconds rangeWait = new(RangeCheckPeriod);
     private readonly WaitForSeconds attackWait = new(0f);
     private Action? attackAction;
+    private Action[]? attackActions;
     // set while a state timer applies its own decision: the running chain renews itself instead of starting another
     private bool inStateTimer;
     private bool timerRenewed;
@@ -187,7 +188,8 @@ public class NPCBehaviour : Food
         if (obj_interractable_type == InterractableType.Food || !anim_ref.Exists()) return;
 
         attackAction ??= Attack;
-        anim_ref.Init([attackAction]);
+        attackActions ??= [attackAction];
+        anim_ref.Init(attackActions);
 
         if (indicator.Exists())
         {
