@@ -130,18 +130,34 @@ public sealed class Transform : Component
 
     private static float SafeDiv(float a, float b) => MathF.Abs(b) < 1e-8f ? a : a / b;
 
+    /// <summary>A direct child by name, or a descendant by a path of names separated by '/'; null when absent.</summary>
     public Transform? Find(string childName)
     {
-        foreach (var c in _children)
-            if (c.GameObject.Name == childName) return c;
-        // "a/b" paths walk down level by level
-        int slash = childName.IndexOf('/');
-        if (slash > 0)
+        // walked over spans: animators bind their parts by path when a pooled copy first wakes, without garbage
+        var rest = childName.AsSpan();
+        var current = this;
+        while (true)
         {
-            var first = Find(childName[..slash]);
-            return first?.Find(childName[(slash + 1)..]);
+            int slash = rest.IndexOf('/');
+            var segment = slash < 0 ? rest : rest[..slash];
+            Transform? next = null;
+            var children = current._children;
+            for (int i = 0; i < children.Count; i++)
+            {
+                if (segment.SequenceEqual(children[i].GameObject.Name.AsSpan())) { next = children[i]; break; }
+            }
+            if (next is null)
+            {
+                // a child whose own name holds a slash still matches the whole remaining path
+                if (slash >= 0)
+                    for (int i = 0; i < children.Count; i++)
+                        if (rest.SequenceEqual(children[i].GameObject.Name.AsSpan())) return children[i];
+                return null;
+            }
+            if (slash < 0) return next;
+            current = next;
+            rest = rest[(slash + 1)..];
         }
-        return null;
     }
 
     public bool IsChildOf(Transform other)

@@ -80,8 +80,11 @@ public class BotController : Script
     {
         Instance = this;
         objects_spawned = new List<NPCNode>(Math.Max(4, max_objects));
-        all_inited_npc = new List<NPCNode>(Math.Max(4, max_objects));
         pull = MonoPull.Instance;
+        // every pooled creature is seen once sooner or later: room for all of them, so the list never grows in play
+        int pooled = 0;
+        if (pull.Exists()) foreach (var group in pull.hash.Values) pooled += group.Count;
+        all_inited_npc = new List<NPCNode>(Math.Max(Math.Max(4, max_objects), pooled));
         var level = MainConroller.Instance;
         var hero = level.Exists() && level.player.Exists() ? level.player : PlayerController.Instance;
         player = hero.Exists() ? hero.Transform : null;
