@@ -104,6 +104,10 @@ public static class CreatureSetup
         shadow.Opacity = 0.45f;
 
         var anim = go.AddComponent<Animator>();
+        // a herd far off or behind the camera needs its events and states, not its legs swinging
+        anim.CullingMode = AnimatorCullingMode.CullUpdateTransforms;
+        // centred at the feet: reaches the top of the model and its head or tail ends
+        anim.CullingRadius = Math.Max(model.Height, model.Radius * 3f) + 0.5f;
         lock (s_graphs)
         {
             if (!s_graphs.TryGetValue((data.Kind, model.Plan), out var graph))
