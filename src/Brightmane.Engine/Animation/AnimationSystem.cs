@@ -37,10 +37,10 @@ public sealed class AnimationSystem
     /// Extra field of view, in degrees, around the main camera's own for the culling test: the camera follows its
     /// target after the animators step, so a model turning into view this frame must already count as seen.
     /// </summary>
-    private const float CullFovMargin = 16f;
+    private const float CullFovMargin = 12f;
 
     /// <summary>Extra width of the culling view, as a factor on the screen's aspect ratio (same reason).</summary>
-    private const float CullAspectMargin = 1.25f;
+    private const float CullAspectMargin = 1.15f;
 
     internal void Step(float scaledDt)
     {
@@ -70,13 +70,16 @@ public sealed class AnimationSystem
         Compact();
     }
 
-    /// <summary>One sphere test of the animator's object against the widened view and its layer's cull distance.</summary>
+    /// <summary>One sphere test of the animator's object against the widened view and its culling distance.</summary>
     private static bool Sees(Camera camera, Vector3 eye, in Frustum frustum, Animator a)
     {
         var go = a.GameObject;
         var center = go.Transform.Position;
         float radius = a.CullingRadius;
-        float reach = camera.CullDistanceFor(go.Layer) + radius;
+        float reach = camera.CullDistanceFor(go.Layer);
+        float own = a.CullingDistance;
+        if (own > 0f && own < reach) reach = own;
+        reach += radius;
         if (Vector3.DistanceSquared(center, eye) > reach * reach) return false;
         return frustum.Intersects(center, radius);
     }

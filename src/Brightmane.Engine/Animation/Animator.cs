@@ -21,6 +21,7 @@ public sealed class Animator : Behaviour
     [SerializeField] private bool _applyPose = true;
     [SerializeField] private AnimatorCullingMode _cullingMode = AnimatorCullingMode.AlwaysAnimate;
     [SerializeField] private float _cullingRadius = 1f;
+    [SerializeField] private float _cullingDistance;
 
     // runtime state: rebuilt for each controller and never copied by Instantiate
     private AnimatorController? _runtimeFor;
@@ -95,6 +96,17 @@ public sealed class Animator : Behaviour
     {
         get => _cullingRadius;
         set => _cullingRadius = float.IsFinite(value) && value >= 0f ? value : 1f;
+    }
+
+    /// <summary>
+    /// In <see cref="AnimatorCullingMode.CullUpdateTransforms"/>, how far from the main camera in world units the pose
+    /// is still written (a far model is a few pixels tall and its limbs do not show); 0 (default) means the camera's
+    /// cull distance for the object's layer, which is also the limit when it is nearer. Negative or non-finite values become 0.
+    /// </summary>
+    public float CullingDistance
+    {
+        get => _cullingDistance;
+        set => _cullingDistance = float.IsFinite(value) && value >= 0f ? value : 0f;
     }
 
     public int LayerCount { get { EnsureRuntime(); return _layers.Length; } }

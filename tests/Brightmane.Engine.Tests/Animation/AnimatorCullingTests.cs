@@ -77,6 +77,15 @@ public class AnimatorCullingTests
         cam.LayerCullDistances = Enumerable.Repeat(50f, Camera.LayerCount).ToArray();
         Run(engine, Dt);
         Assert.True(MathUtil.Angle(twin.leg.LocalRotation, far.leg.LocalRotation) < 0.01f);
+
+        // its own culling distance, when nearer than the layer's, is the limit
+        far.anim.CullingDistance = 25f;
+        frozen = far.leg.LocalRotation;
+        Run(engine, 0.14f);
+        Assert.Equal(frozen, far.leg.LocalRotation);
+        far.anim.CullingDistance = 35f;
+        Run(engine, Dt);
+        Assert.True(MathUtil.Angle(twin.leg.LocalRotation, far.leg.LocalRotation) < 0.01f);
     }
 
     [Fact]
@@ -96,6 +105,8 @@ public class AnimatorCullingTests
         Assert.Equal(1f, behind.anim.CullingRadius);
         behind.anim.CullingRadius = -3f;
         Assert.Equal(1f, behind.anim.CullingRadius);
+        behind.anim.CullingDistance = float.PositiveInfinity;
+        Assert.Equal(0f, behind.anim.CullingDistance);
         behind.anim.CullingMode = (AnimatorCullingMode)77;
         Assert.Equal(AnimatorCullingMode.AlwaysAnimate, behind.anim.CullingMode);
         Assert.Equal(AnimatorCullingMode.AlwaysAnimate, new GameObject("plain").AddComponent<Animator>().CullingMode);
