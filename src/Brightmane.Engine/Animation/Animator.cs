@@ -420,7 +420,8 @@ public sealed class Animator : Behaviour
             if (l.BlendElapsed >= l.BlendDuration) l.FromState = -1;
         }
 
-        var behaviours = _behaviours[index][l.State];
+        // the shared state says whether it has callbacks; this animator's own copies are only looked at if so
+        var behaviours = state.Behaviours.Count == 0 ? [] : _behaviours[index][l.State];
         if (behaviours.Length > 0)
         {
             var info = InfoOf(l, l.State);
