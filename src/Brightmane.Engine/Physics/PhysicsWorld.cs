@@ -291,7 +291,8 @@ public sealed class PhysicsWorld
         _staticEpoch = Volatile.Read(ref Transform.StaticMoveEpoch);
         _staticCount = count;
 
-        _hash.Clear(_cellSize, (count + _movingColliders.Count) * 2);
+        // kept between steps, so a roomier table (fewer shared buckets) costs only its copy per step
+        _hash.Clear(_cellSize, (count + _movingColliders.Count) * 4);
         for (int i = 0; i < count; i++)
         {
             ref var e = ref _entries[i];
