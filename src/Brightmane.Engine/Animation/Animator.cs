@@ -19,6 +19,9 @@ public sealed class Animator : Behaviour
     [SerializeField] private AnimatorUpdateMode _updateMode = AnimatorUpdateMode.Normal;
     [SerializeField] private bool _keepStateOnDisable;
     [SerializeField] private bool _applyPose = true;
+    [SerializeField] private AnimatorCullingMode _cullingMode = AnimatorCullingMode.AlwaysAnimate;
+    [SerializeField] private float _cullingRadius = 1f;
+    [SerializeField] private float _cullingDistance;
 
     // runtime state: rebuilt for each controller and never copied by Instantiate
     private AnimatorController? _runtimeFor;
@@ -72,6 +75,38 @@ public sealed class Animator : Behaviour
     {
         get => _applyPose;
         set => _applyPose = value;
+    }
+
+    /// <summary>
+    /// <see cref="AnimatorCullingMode.AlwaysAnimate"/> (default) or <see cref="AnimatorCullingMode.CullUpdateTransforms"/>,
+    /// which skips the pose writes while the main camera cannot see the object.
+    /// </summary>
+    public AnimatorCullingMode CullingMode
+    {
+        get => _cullingMode;
+        set => _cullingMode = Enum.IsDefined(value) ? value : AnimatorCullingMode.AlwaysAnimate;
+    }
+
+    /// <summary>
+    /// Radius in world units of the sphere around the object's position that must be in view for the pose to be
+    /// written in <see cref="AnimatorCullingMode.CullUpdateTransforms"/>; it should hold the whole posed model.
+    /// Negative or non-finite values become 1.
+    /// </summary>
+    public float CullingRadius
+    {
+        get => _cullingRadius;
+        set => _cullingRadius = float.IsFinite(value) && value >= 0f ? value : 1f;
+    }
+
+    /// <summary>
+    /// In <see cref="AnimatorCullingMode.CullUpdateTransforms"/>, how far from the main camera in world units the pose
+    /// is still written (a far model is a few pixels tall and its limbs do not show); 0 (default) means the camera's
+    /// cull distance for the object's layer, which is also the limit when it is nearer. Negative or non-finite values become 0.
+    /// </summary>
+    public float CullingDistance
+    {
+        get => _cullingDistance;
+        set => _cullingDistance = float.IsFinite(value) && value >= 0f ? value : 0f;
     }
 
     public int LayerCount { get { EnsureRuntime(); return _layers.Length; } }
@@ -334,8 +369,11 @@ public sealed class Animator : Behaviour
     /// <summary>True while the step may go on: the animator is live and its runtime was not rebuilt by a callback.</summary>
     private bool Alive(LayerRuntime[] layers) => LiveEnabled && ReferenceEquals(layers, _layers);
 
-    /// <summary>One step of <paramref name="seconds"/> (already chosen from scaled or real time).</summary>
-    internal void Advance(float seconds)
+    /// <summary>
+    /// One step of <paramref name="seconds"/> (already chosen from scaled or real time); the pose is written only
+    /// when <paramref name="pose"/> is true (the system says whether a culled animator can be seen).
+    /// </summary>
+    internal void Advance(float seconds, bool pose = true)
     {
         EnsureRuntime();
         var layers = _layers;
@@ -345,7 +383,10 @@ public sealed class Animator : Behaviour
         {
             if (!AdvanceLayer(i, layers[i], dt) || !Alive(layers)) return;
         }
-        if (_applyPose && _parts.Length > 0) ApplyPoseNow();
+        if (!_applyPose || _parts.Length == 0) return;
+        // an unseen one still takes its rest pose now, so later game-side moves of its parts never become the rest pose
+        if (pose) ApplyPoseNow();
+        else BindParts();
     }
 
     private bool AdvanceLayer(int index, LayerRuntime l, float dt)
@@ -379,7 +420,8 @@ public sealed class Animator : Behaviour
             if (l.BlendElapsed >= l.BlendDuration) l.FromState = -1;
         }
 
-        var behaviours = _behaviours[index][l.State];
+        // the shared state says whether it has callbacks; this animator's own copies are only looked at if so
+        var behaviours = state.Behaviours.Count == 0 ? [] : _behaviours[index][l.State];
         if (behaviours.Length > 0)
         {
             var info = InfoOf(l, l.State);

@@ -12,7 +12,11 @@ public sealed class BoxCollider : Collider
     public Vector3 Size
     {
         get => _size;
-        set => _size = new Vector3(CheckSize(value.X, nameof(value)), CheckSize(value.Y, nameof(value)), CheckSize(value.Z, nameof(value)));
+        set
+        {
+            _size = new Vector3(CheckSize(value.X, nameof(value)), CheckSize(value.Y, nameof(value)), CheckSize(value.Z, nameof(value)));
+            World?.ShapeChanged();
+        }
     }
 
     internal override void Describe(ref ShapeEntry e)

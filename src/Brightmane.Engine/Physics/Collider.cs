@@ -26,15 +26,19 @@ public abstract class Collider : Behaviour
     public Vector3 Center
     {
         get => _center;
-        set => _center = float.IsFinite(value.X) && float.IsFinite(value.Y) && float.IsFinite(value.Z)
-            ? value : throw new ArgumentException("the centre must be finite", nameof(value));
+        set
+        {
+            _center = float.IsFinite(value.X) && float.IsFinite(value.Y) && float.IsFinite(value.Z)
+                ? value : throw new ArgumentException("the centre must be finite", nameof(value));
+            World?.ShapeChanged();
+        }
     }
 
     /// <summary>A trigger reports overlaps (OnTriggerEnter/Exit) and never pushes anything.</summary>
     public bool IsTrigger
     {
         get => _isTrigger;
-        set => _isTrigger = value;
+        set { _isTrigger = value; World?.ShapeChanged(); }
     }
 
     /// <summary>The enabled body this collider moves with, or null for a static collider.</summary>

@@ -21,6 +21,10 @@ public sealed class PhysicsWorld
     private readonly List<Rigidbody> _bodies = new(128);
     private readonly List<int> _bodyEntries = new(128);
     private readonly List<int> _large = new(8);
+    private readonly List<Collider> _movingColliders = new(128);
+    private readonly List<Transform> _watched = new(256);
+    private int _staticCount;
+    private int _staticEpoch = -1;
     private readonly SpatialHash _hash = new();
     private readonly TerrainIndex _terrainIndex = new();
     private readonly uint[] _ignoredLayers = new uint[32];
@@ -239,7 +243,10 @@ public sealed class PhysicsWorld
         }
     }
 
-    /// <summary>Takes every collider's world shape and fills the broad phase.</summary>
+    /// <summary>
+    /// Takes the world shape of every collider on a body and fills the broad phase on top of the static shapes,
+    /// which are described again only after a collider joined, left, changed its shape or its transform moved.
+    /// </summary>
     private void Build(bool inStep)
     {
         if (!inStep)
@@ -250,49 +257,101 @@ public sealed class PhysicsWorld
                 b.StepStart = b.StepPosition = b.Transform.Position;
             }
         }
+        if (StaticStale) BuildStatic();
+        // a collider that lost its body (moved out from under it) is static now: sort everything again
+        if (!BuildMoving())
+        {
+            BuildStatic();
+            BuildMoving();
+        }
+        _dirty = false;
+    }
+
+    private bool StaticStale => _dirty || _staticEpoch != Volatile.Read(ref Transform.StaticMoveEpoch);
+
+    private void BuildStatic()
+    {
+        for (int i = 0; i < _watched.Count; i++) _watched[i].StaticColliders--;
+        _watched.Clear();
         if (_entries.Length < _colliders.Count) Array.Resize(ref _entries, Math.Max(_colliders.Count, _entries.Length * 2));
-        _bodyEntries.Clear();
+        _movingColliders.Clear();
         _large.Clear();
         int count = 0;
         for (int i = 0; i < _colliders.Count; i++)
         {
             var c = _colliders[i];
             if (c is TerrainCollider) continue;
-            ref var e = ref _entries[count];
-            e = default;
-            e.Collider = c;
-            e.Body = c.ResolveBody(this);
-            e.Dynamic = e.Body is not null && !e.Body.IsKinematic;
-            e.IsTrigger = c.IsTrigger;
-            e.Layer = c.GameObject.Layer;
-            c.Describe(ref e);
-            Vector3 extent = e.Kind == ShapeKind.Segment
-                ? Vector3.Abs(e.HalfAxis) + new Vector3(e.Radius)
-                : Vector3.Abs(e.AxisX) * e.HalfExtents.X + Vector3.Abs(e.AxisY) * e.HalfExtents.Y + Vector3.Abs(e.AxisZ) * e.HalfExtents.Z;
-            if (e.Body is not null) e.Offset -= e.Body.StepStart;
-            var centre = e.Center;
-            e.Min = centre - extent;
-            e.Max = centre + extent;
-            if (!float.IsFinite(e.Min.X + e.Min.Y + e.Min.Z + e.Max.X + e.Max.Y + e.Max.Z)) continue; // a broken pose meets nothing
-            count++;
+            var body = c.ResolveBody(this);
+            if (body is not null) { _movingColliders.Add(c); continue; }
+            c.Transform.StaticColliders++;
+            _watched.Add(c.Transform);
+            if (Describe(c, null, ref _entries[count])) count++;
         }
-        if (_visit.Length < count) _visit = new int[Math.Max(count, _visit.Length * 2)];
+        // read after every static pose was taken: a move from now on shows as a new epoch
+        _staticEpoch = Volatile.Read(ref Transform.StaticMoveEpoch);
+        _staticCount = count;
 
-        _hash.Clear(_cellSize, count * 2);
+        // kept between steps, so a roomier table (fewer shared buckets) costs only its copy per step
+        _hash.Clear(_cellSize, (count + _movingColliders.Count) * 4);
         for (int i = 0; i < count; i++)
         {
             ref var e = ref _entries[i];
             int x0 = _hash.Cell(e.Min.X), z0 = _hash.Cell(e.Min.Z), x1 = _hash.Cell(e.Max.X), z1 = _hash.Cell(e.Max.Z);
-            if (e.Body is not null) _bodyEntries.Add(i);
-            if (e.Body is null && SpatialHash.CellSpan(x0, z0, x1, z1) > LargeCellSpan) _large.Add(i);
+            if (SpatialHash.CellSpan(x0, z0, x1, z1) > LargeCellSpan) _large.Add(i);
             else _hash.Insert(i, x0, z0, x1, z1);
         }
-        _dirty = false;
+        _hash.SaveBase();
+    }
+
+    /// <summary>Describes the colliders on bodies after the static ones; false when one of them has no body any more.</summary>
+    private bool BuildMoving()
+    {
+        int count = _staticCount;
+        int need = count + _movingColliders.Count;
+        if (_entries.Length < need) Array.Resize(ref _entries, Math.Max(need, _entries.Length * 2));
+        _bodyEntries.Clear();
+        for (int i = 0; i < _movingColliders.Count; i++)
+        {
+            var c = _movingColliders[i];
+            var body = c.ResolveBody(this);
+            if (body is null) return false;
+            if (Describe(c, body, ref _entries[count])) _bodyEntries.Add(count++);
+        }
+        if (_visit.Length < count) _visit = new int[Math.Max(count, _visit.Length * 2)];
+
+        _hash.RestoreBase();
+        for (int k = 0; k < _bodyEntries.Count; k++)
+        {
+            int i = _bodyEntries[k];
+            ref var e = ref _entries[i];
+            _hash.Insert(i, _hash.Cell(e.Min.X), _hash.Cell(e.Min.Z), _hash.Cell(e.Max.X), _hash.Cell(e.Max.Z));
+        }
+        return true;
+    }
+
+    /// <summary>Fills one broad-phase entry; false when its pose is broken (it then meets nothing).</summary>
+    private static bool Describe(Collider c, Rigidbody? body, ref ShapeEntry e)
+    {
+        e = default;
+        e.Collider = c;
+        e.Body = body;
+        e.Dynamic = body is not null && !body.IsKinematic;
+        e.IsTrigger = c.IsTrigger;
+        e.Layer = c.GameObject.Layer;
+        c.Describe(ref e);
+        Vector3 extent = e.Kind == ShapeKind.Segment
+            ? Vector3.Abs(e.HalfAxis) + new Vector3(e.Radius)
+            : Vector3.Abs(e.AxisX) * e.HalfExtents.X + Vector3.Abs(e.AxisY) * e.HalfExtents.Y + Vector3.Abs(e.AxisZ) * e.HalfExtents.Z;
+        if (body is not null) e.Offset -= body.StepStart;
+        var centre = e.Center;
+        e.Min = centre - extent;
+        e.Max = centre + extent;
+        return float.IsFinite(e.Min.X + e.Min.Y + e.Min.Z + e.Max.X + e.Max.Y + e.Max.Z);
     }
 
     private void EnsureBuilt()
     {
-        if (_dirty && !_stepping) Build(inStep: false);
+        if (StaticStale && !_stepping) Build(inStep: false);
     }
 
     private void FindPairs(int i)
@@ -320,13 +379,22 @@ public sealed class PhysicsWorld
         }
     }
 
+    /// <summary>
+    /// The entry's layer; a static entry is kept for many steps, so its layer is read from its object, which is
+    /// only done for shapes whose bounds already met.
+    /// </summary>
+    private static int LayerOf(in ShapeEntry e) => e.Body is null ? e.Collider.GameObject.Layer : e.Layer;
+
+    /// <summary>A static collider's shape or trigger flag changed: its kept entry must be described again.</summary>
+    internal void ShapeChanged() => _dirty = true;
+
     private static bool BoundsOverlap(in ShapeEntry a, in ShapeEntry b)
         => a.Min.X <= b.Max.X && a.Max.X >= b.Min.X && a.Min.Y <= b.Max.Y && a.Max.Y >= b.Min.Y && a.Min.Z <= b.Max.Z && a.Max.Z >= b.Min.Z;
 
     private void TestPair(ref ShapeEntry a, ref ShapeEntry b)
     {
         if (a.Body is not null && ReferenceEquals(a.Body, b.Body)) return;
-        if ((_ignoredLayers[a.Layer] & (1u << b.Layer)) != 0) return;
+        if ((_ignoredLayers[LayerOf(a)] & (1u << LayerOf(b))) != 0) return;
         var ca = a.Center;
         var cb = b.Center;
         if (a.IsTrigger || b.IsTrigger)
@@ -617,7 +685,7 @@ public sealed class PhysicsWorld
         if (_visit[j] == stamp) return;
         _visit[j] = stamp;
         ref var e = ref _entries[j];
-        if ((mask & (1 << e.Layer)) == 0 || (e.IsTrigger && !hitTriggers) || !e.Collider.IsRegistered) return;
+        if ((mask & (1 << LayerOf(e))) == 0 || (e.IsTrigger && !hitTriggers) || !e.Collider.IsRegistered) return;
         if (ShapeTests.Ray(e, e.Center, o, d, best, out float t, out var n) && (t < best || bestCollider is null))
         {
             best = t; bestCollider = e.Collider; bestNormal = n;
@@ -660,7 +728,7 @@ public sealed class PhysicsWorld
         if (_visit[j] == stamp) return;
         _visit[j] = stamp;
         ref var e = ref _entries[j];
-        if ((mask & (1 << e.Layer)) == 0 || (e.IsTrigger && !hitTriggers) || !e.Collider.IsRegistered) return;
+        if ((mask & (1 << LayerOf(e))) == 0 || (e.IsTrigger && !hitTriggers) || !e.Collider.IsRegistered) return;
         if (!BoundsOverlap(query, e)) return;
         ShapeTests.Contact(query, center, e, e.Center, out _, out float depth, out _);
         if (depth > 0) results.Add(e.Collider);

@@ -1,7 +1,7 @@
 namespace Brightmane.Engine.Physics;
 
 /// <summary>
-/// A uniform grid over the XZ plane, hashed into a fixed table and rebuilt each step. Different cells may share
+/// A uniform grid over the XZ plane, hashed into a fixed table. The static part is kept as a base between steps; moving shapes are put back on top of it each step. Different cells may share
 /// a bucket; callers filter candidates by their bounds. Arrays only grow, so a steady state allocates nothing.
 /// </summary>
 internal sealed class SpatialHash
@@ -13,6 +13,9 @@ internal sealed class SpatialHash
     private int _mask = 255;
     private float _cellSize = 4f;
     private float _inverse = 0.25f;
+    private int[] _baseHeads = [];
+    private int _baseCount;
+    private int _baseMinX, _baseMinZ, _baseMaxX, _baseMaxZ;
 
     public float CellSize => _cellSize;
 
@@ -33,6 +36,23 @@ internal sealed class SpatialHash
         _count = 0;
         MinX = MinZ = int.MaxValue;
         MaxX = MaxZ = int.MinValue;
+    }
+
+    /// <summary>Remembers the current content as the base that <see cref="RestoreBase"/> goes back to.</summary>
+    public void SaveBase()
+    {
+        if (_baseHeads.Length != _heads.Length) _baseHeads = new int[_heads.Length];
+        Array.Copy(_heads, _baseHeads, _heads.Length);
+        _baseCount = _count;
+        _baseMinX = MinX; _baseMinZ = MinZ; _baseMaxX = MaxX; _baseMaxZ = MaxZ;
+    }
+
+    /// <summary>Drops everything inserted since <see cref="SaveBase"/>; the table keeps its size.</summary>
+    public void RestoreBase()
+    {
+        Array.Copy(_baseHeads, _heads, _heads.Length);
+        _count = _baseCount;
+        MinX = _baseMinX; MinZ = _baseMinZ; MaxX = _baseMaxX; MaxZ = _baseMaxZ;
     }
 
     public int Cell(float v) => (int)MathF.Floor(Math.Clamp(v * _inverse, -1e9f, 1e9f));

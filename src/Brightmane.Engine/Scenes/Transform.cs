@@ -24,6 +24,15 @@ public sealed class Transform : Component
     private Quaternion _worldRotation;
     private Vector3 _lossyScale;
 
+    /// <summary>Static colliders whose shape the physics keeps from this transform's pose between steps.</summary>
+    internal int StaticColliders;
+
+    /// <summary>
+    /// Bumped when a transform that holds static colliders starts to move (it or an ancestor), so the physics
+    /// describes its static shapes again. Shared by every engine: another engine's move only costs a rebuild.
+    /// </summary>
+    internal static int StaticMoveEpoch;
+
     public Transform? Parent => _parent;
     public IReadOnlyList<Transform> Children => _children;
     internal List<Transform> ChildList => _children;
@@ -225,6 +234,8 @@ public sealed class Transform : Component
     {
         if (_dirty) return;
         _dirty = true;
+        // clean means the physics read this pose since it last moved, so the first move after that is the one to report
+        if (StaticColliders > 0) Interlocked.Increment(ref StaticMoveEpoch);
         if (_childrenDirty) return;
         var children = _children;
         for (int i = 0; i < children.Count; i++) children[i].MarkDirty();

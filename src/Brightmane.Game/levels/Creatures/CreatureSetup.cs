@@ -85,6 +85,12 @@ public static class CreatureSetup
 
     private static readonly Dictionary<(NPCType, BodyPlan), AnimatorController> s_graphs = new();
 
+    /// <summary>
+    /// World units from the camera within which a creature's legs and head are animated; beyond it a creature is
+    /// about ten pixels tall and keeps its last pose while it moves on.
+    /// </summary>
+    private const float PoseDistance = 110f;
+
     /// <summary>A creature template of one roster entry: model, body, behaviour with the roster's values, graph, relay and health bar.</summary>
     public static GameObject BuildCreature(CreatureData data)
     {
@@ -104,6 +110,11 @@ public static class CreatureSetup
         shadow.Opacity = 0.45f;
 
         var anim = go.AddComponent<Animator>();
+        // a herd far off or behind the camera needs its events and states, not its legs swinging
+        anim.CullingMode = AnimatorCullingMode.CullUpdateTransforms;
+        // centred at the feet: reaches the top of the model and its head or tail ends
+        anim.CullingRadius = Math.Max(model.Height, model.Radius * 3f) + 0.5f;
+        anim.CullingDistance = PoseDistance;
         lock (s_graphs)
         {
             if (!s_graphs.TryGetValue((data.Kind, model.Plan), out var graph))
