@@ -146,8 +146,16 @@ public sealed class GamePlayThroughTests
         s.Player.Dead += () => dead++;
         run.Step(5);
 
-        s.Player.DieForTests();
+        // a wolf from the level's pool strikes a horse that has almost no health left
+        var wolfObj = Brightmane.Game.World.MonoPull.Instance!.Pop("Wolf")!;
+        var p = s.Player.Transform.Position;
+        wolfObj.Transform.Position = new Vector3(p.X + 1.5f, p.Y, p.Z);
+        var wolf = wolfObj.GetComponent<Brightmane.Game.World.NPCBehaviour>()!;
+        wolf.Init();
+        s.Player.Stats[StatType.health] = 3;
+        wolf.Attack();
         run.Step();
+        Assert.Equal(0, s.Player.Stats[StatType.health]);
         Assert.True(s.Hud.LoseScreen.ActiveInHierarchy);
         Assert.Equal(0f, Time.TimeScale);
         Assert.Equal(1, dead);
@@ -162,7 +170,7 @@ public sealed class GamePlayThroughTests
         Assert.NotSame(s, run.Scene);
         Assert.False(run.Scene.Hud.LoseScreen.ActiveSelf);
 
-        run.Scene.Player.DieForTests();
+        run.Scene.Player.TakeDamege(run.Scene.Player.Stats[StatType.health] + 1, null);
         run.Step();
         Assert.True(run.Scene.Hud.LoseMenu.Click());
         Assert.Equal(1f, Time.TimeScale);
