@@ -83,7 +83,7 @@ public static class GameSceneBuilder
         level.task_controller!.tasks = MissionCatalog.BuildTasks(missions, world, root.Transform);
         var screens = ScreenBuilders.AddAll(hud.Canvas.Transform, level, missions);
         QuestPlacer.Place(root, world, env, fs, FindMission(missions, StaticData.MissionLevel));
-        ReplaceSceneScreens(hud, screens);
+        TakeScreens(hud, screens);
         var controls = hud.Canvas.GameObject.AddComponent<HudInput>();
         controls.level = level;
         controls.attack_button = hud.Attack;
@@ -265,12 +265,8 @@ public static class GameSceneBuilder
         level.newLevel = hud.PlayerLevel;
         level.task_controller = tasks;
         level.ally_controller = allies;
-        level.popup = hud.Popup;
-        level.popup2 = hud.Popup2;
         level.gold = hud.Gold;
         level.tutorialObj = hud.Tutorial.GameObject;
-        level.win_screen = hud.WinScreen;
-        level.lose_screen = hud.LoseScreen;
         level.cheatsButton = hud.Cheats.GameObject;
         return level;
     }
@@ -297,14 +293,9 @@ public static class GameSceneBuilder
         hud.Cheats.OnClick.AddListener(() => Log.Info("cheats: the debug panel is not in this build yet"));
     }
 
-    // The mission screens replace the HUD's plain popups, win and lose screens: the level controller and the
-    // HUD's own references point at them, and the plain ones are dropped before the scene wakes.
-    private static void ReplaceSceneScreens(HudRefs hud, HudScreens screens)
+    // the screen builders set the level controller's popups and result screens; the HUD keeps them at hand too
+    private static void TakeScreens(HudRefs hud, HudScreens screens)
     {
-        EngineObject.DestroyImmediate(hud.Popup.GameObject);
-        EngineObject.DestroyImmediate(hud.Popup2.GameObject);
-        EngineObject.DestroyImmediate(hud.WinScreen.GameObject);
-        EngineObject.DestroyImmediate(hud.LoseScreen);
         hud.Popup = screens.Popup;
         hud.Popup2 = screens.Popup2;
         hud.WinScreen = screens.WinScreen;

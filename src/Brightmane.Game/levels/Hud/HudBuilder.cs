@@ -32,9 +32,8 @@ public static class HudBuilder
         BuildTopRight(canvas, s, r);
         BuildJoystick(canvas, s, r);
         BuildActions(canvas, s, r);
-        BuildPopups(canvas, s, r);
+        BuildOverlays(canvas, s, r);
         BuildPausePanel(canvas, s, r);
-        BuildLoseScreen(canvas, s, r);
         return r;
     }
 
@@ -248,11 +247,9 @@ public static class HudBuilder
 
     // ---- popups and screens ----------------------------------------------------------------
 
-    private static void BuildPopups(Canvas canvas, HudSettings s, HudRefs r)
+    private static void BuildOverlays(Canvas canvas, HudSettings s, HudRefs r)
     {
-        r.Popup = Popup(canvas, "Popup", s, -s.Margin - 150f);
-        r.Popup2 = Popup(canvas, "Popup2", s, -s.Margin - 150f - s.PopupHeight - 16f);
-
+        // the message popups, the mission box and the result screens come from the screen builders
         var flash = UiFactory.CreateImage("DamageFlash", canvas, C(s.DamageFlashColor));
         flash.RectTransform.Stretch();
         flash.RaycastTarget = false;
@@ -263,30 +260,11 @@ public static class HudBuilder
             .Build();
         flash.GameObject.SetActive(false);
 
-        var win = Panel(canvas, "WinScreen", s);
-        win.RectTransform.Set(Centre, Centre, Centre, Vector2.Zero, new Vector2(s.PanelWidth, s.PanelHeight));
-        var winTitle = Label(win, "Title", "Well done!", s.TitleSize, s);
-        winTitle.RectTransform.Stretch(0, s.PanelHeight * 0.45f, 0, 30);
-        r.WinScreen = win.GameObject.AddComponent<WinScreen>();
-        win.GameObject.SetActive(false);
-
         var tutorial = new GameObject("Tutorial");
         tutorial.Transform.SetParent(canvas.Transform, false);
         tutorial.AddComponent<RectTransform>();
         r.Tutorial = tutorial.AddComponent<TutorialController>();
         tutorial.SetActive(false);
-    }
-
-    private static PopupInfo Popup(Canvas canvas, string name, HudSettings s, float y)
-    {
-        var box = Panel(canvas, name, s, radius: s.PopupHeight * 0.5f);
-        box.RectTransform.Set(TopCentre, TopCentre, TopCentre, new Vector2(0, y), new Vector2(s.PopupWidth, s.PopupHeight));
-        box.RaycastTarget = false;
-        var text = Label(box, "Text", "", s.PopupTextSize, s, bold: false);
-        text.RectTransform.Stretch(24, 0, 24, 0);
-        var popup = box.GameObject.AddComponent<PopupInfo>();
-        box.GameObject.SetActive(false);
-        return popup;
     }
 
     private static GameObject Screen(Canvas canvas, string name, string title, HudSettings s, out Image panel)
@@ -318,16 +296,5 @@ public static class HudBuilder
         r.Resume = ScreenButton(panel, "Resume", "Resume", s, -half, C(s.JumpColor));
         r.PauseMenu = ScreenButton(panel, "Menu", "Menu", s, half, C(s.ButtonColor));
         r.PausePanel.SetActive(false);
-    }
-
-    private static void BuildLoseScreen(Canvas canvas, HudSettings s, HudRefs r)
-    {
-        r.LoseScreen = Screen(canvas, "LoseScreen", "You died", s, out var panel);
-        var sub = Label(panel, "Hint", "Keep your needs up: eat, drink and rest.", s.PopupTextSize, s, bold: false);
-        sub.RectTransform.Set(new Vector2(0, 0.5f), new Vector2(1, 0.5f), Centre, new Vector2(0, 10), new Vector2(-60, 60));
-        float half = s.ScreenButtonWidth * 0.5f + 20f;
-        r.Restart = ScreenButton(panel, "Restart", "Restart", s, -half, C(s.AccentColor));
-        r.LoseMenu = ScreenButton(panel, "Menu", "Menu", s, half, C(s.ButtonColor));
-        r.LoseScreen.SetActive(false);
     }
 }

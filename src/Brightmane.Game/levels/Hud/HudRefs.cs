@@ -19,6 +19,7 @@ public sealed class HudRefs
     public Button Pause = null!, HorseMenu = null!, Cheats = null!;
     public GameObject PausePanel = null!;
     public Button Resume = null!, PauseMenu = null!;
+    // taken over from the screen builders once they have built the mission screens
     public GameObject LoseScreen = null!;
     public Button Restart = null!, LoseMenu = null!;
     public PopupInfo Popup = null!, Popup2 = null!;

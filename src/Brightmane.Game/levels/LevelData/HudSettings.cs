@@ -65,7 +65,4 @@ public sealed class HudSettings
     public float ScreenButtonTextSize { get; set; } = 42f;
     public string DimColor { get; set; } = "#0a0504a6";
     public string DamageFlashColor { get; set; } = "#ff20204d";
-    public float PopupWidth { get; set; } = 820f;
-    public float PopupHeight { get; set; } = 90f;
-    public float PopupTextSize { get; set; } = 36f;
 }
