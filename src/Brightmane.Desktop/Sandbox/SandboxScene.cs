@@ -1,5 +1,8 @@
 using System.Numerics;
 using Brightmane.Engine;
+using Brightmane.Engine.Animation;
+using Brightmane.Game.Levels.LevelData;
+using Brightmane.Game.Levels.Models;
 using Brightmane.Engine.Rendering;
 using Brightmane.Engine.Scenes;
 using Brightmane.Engine.Terrain;
@@ -206,78 +209,22 @@ internal static class SandboxScene
 
     // ---- horse ------------------------------------------------------------------------
 
-    private static readonly Color s_coat = new(0.96f, 0.95f, 0.92f);
-    private static readonly Color s_gold = new(0.98f, 0.76f, 0.25f);
-
-    private static GameObject Pivot(GameObject parent, string name, Vector3 localPos, Vector3 euler = default)
-    {
-        var go = new GameObject(name);
-        go.Transform.SetParent(parent.Transform, false);
-        go.Transform.LocalPosition = localPos;
-        go.Transform.LocalEulerAngles = euler;
-        return go;
-    }
-
-    private static MeshRenderer Mesh(GameObject parent, string name, PrimitiveShape shape, Vector3 localPos, Vector3 scale, Color color, Vector3 euler = default)
-    {
-        var go = Pivot(parent, name, localPos, euler);
-        go.Transform.LocalScale = scale;
-        var r = go.AddComponent<MeshRenderer>();
-        r.Shape = shape;
-        r.Color = color;
-        return r;
-    }
+    // the gait's rate: a brisk walk, below the gallop
+    private const float WalkInPlaceSpeed = 1f;
 
     private static void BuildHorse(Vector3 position)
     {
-        var horse = new GameObject("Brightmane");
+        // the game's own horse and animation graph, kept walking in place
+        var horse = new GameObject("Brightmane", active: false);
         horse.Transform.Position = position;
         horse.Transform.EulerAngles = new Vector3(0f, 90f, 0f); // walking towards +X, its side to the camera
-        var shadow = horse.AddComponent<BlobShadow>();
-        shadow.Radius = 1.5f;
-        shadow.Opacity = 0.5f;
-
-        var body = Pivot(horse, "Body", new Vector3(0f, 1.5f, 0f));
-        Mesh(body, "Barrel", PrimitiveShape.Capsule, Vector3.Zero, new Vector3(0.82f, 0.95f, 0.86f), s_coat, new Vector3(90f, 0f, 0f));
-        Mesh(body, "Chest", PrimitiveShape.Sphere, new Vector3(0f, 0.05f, 0.72f), new Vector3(0.8f, 0.86f, 0.8f), s_coat);
-
-        var neck = Pivot(body, "Neck", new Vector3(0f, 0.25f, 0.85f), new Vector3(38f, 0f, 0f));
-        Mesh(neck, "NeckMesh", PrimitiveShape.Capsule, new Vector3(0f, 0.45f, 0f), new Vector3(0.46f, 0.55f, 0.56f), s_coat);
-        Mesh(neck, "Mane", PrimitiveShape.Box, new Vector3(0f, 0.55f, -0.27f), new Vector3(0.18f, 1.1f, 0.3f), s_gold);
-        Mesh(neck, "Forelock", PrimitiveShape.Box, new Vector3(0f, 1.08f, -0.05f), new Vector3(0.16f, 0.2f, 0.3f), s_gold, new Vector3(20f, 0f, 0f));
-
-        var head = Pivot(neck, "Head", new Vector3(0f, 1.0f, 0.05f), new Vector3(15f, 0f, 0f));
-        Mesh(head, "Skull", PrimitiveShape.Box, new Vector3(0f, 0f, 0.2f), new Vector3(0.36f, 0.36f, 0.5f), s_coat);
-        Mesh(head, "Muzzle", PrimitiveShape.Box, new Vector3(0f, -0.04f, 0.55f), new Vector3(0.3f, 0.28f, 0.4f), s_coat.Scaled(0.97f));
-        Mesh(head, "Nose", PrimitiveShape.Box, new Vector3(0f, -0.05f, 0.76f), new Vector3(0.26f, 0.22f, 0.06f), new Color(0.72f, 0.62f, 0.6f));
-        Mesh(head, "EyeL", PrimitiveShape.Sphere, new Vector3(-0.18f, 0.08f, 0.24f), new Vector3(0.07f), new Color(0.12f, 0.1f, 0.12f));
-        Mesh(head, "EyeR", PrimitiveShape.Sphere, new Vector3(0.18f, 0.08f, 0.24f), new Vector3(0.07f), new Color(0.12f, 0.1f, 0.12f));
-        Mesh(head, "EarL", PrimitiveShape.Cone, new Vector3(-0.11f, 0.26f, 0.02f), new Vector3(0.12f, 0.26f, 0.12f), s_coat, new Vector3(-15f, 0f, -12f));
-        Mesh(head, "EarR", PrimitiveShape.Cone, new Vector3(0.11f, 0.26f, 0.02f), new Vector3(0.12f, 0.26f, 0.12f), s_coat, new Vector3(-15f, 0f, 12f));
-
-        var tail = Pivot(body, "Tail", new Vector3(0f, 0.3f, -0.98f), new Vector3(18f, 0f, 0f));
-        Mesh(tail, "TailTop", PrimitiveShape.Capsule, new Vector3(0f, -0.3f, 0f), new Vector3(0.2f, 0.35f, 0.2f), s_gold);
-        Mesh(tail, "TailHair", PrimitiveShape.Capsule, new Vector3(0f, -0.9f, -0.06f), new Vector3(0.34f, 0.5f, 0.3f), s_gold.Scaled(1.02f));
-
-        var legs = new Transform[4];
-        float[] phase = [0f, MathF.PI, MathF.PI, 0f]; // trot: diagonal pairs move together
-        var hips = new[] { new Vector3(-0.27f, 1.25f, 0.72f), new Vector3(0.27f, 1.25f, 0.72f), new Vector3(-0.27f, 1.25f, -0.72f), new Vector3(0.27f, 1.25f, -0.72f) };
-        for (int k = 0; k < 4; k++)
-        {
-            var leg = Pivot(horse, k < 2 ? "FrontLeg" : "HindLeg", hips[k]);
-            Mesh(leg, "Thigh", PrimitiveShape.Capsule, new Vector3(0f, -0.3f, 0f), new Vector3(0.26f, 0.32f, 0.3f), s_coat);
-            Mesh(leg, "Shin", PrimitiveShape.Cylinder, new Vector3(0f, -0.78f, 0f), new Vector3(0.15f, 0.65f, 0.15f), s_coat);
-            var hoof = Mesh(leg, "Hoof", PrimitiveShape.Cylinder, new Vector3(0f, -1.17f, 0.02f), new Vector3(0.2f, 0.16f, 0.22f), new Color(1f, 0.86f, 0.52f));
-            hoof.Emissive = true;
-            legs[k] = leg.Transform;
-        }
-
-        var walk = horse.AddComponent<WalkInPlace>();
-        walk.Legs = legs;
-        walk.Phases = phase;
-        walk.Body = body.Transform;
-        walk.Tail = tail.Transform;
-        walk.Neck = neck.Transform;
+        var settings = LevelDataLoader.Load<PlayerSettings>("player.json");
+        HorseModel.Build(horse, settings);
+        var anim = horse.AddComponent<Animator>();
+        anim.Controller = HorseModel.CreateController(settings);
+        horse.SetActive(true);
+        anim.SetBool("Moving", true);
+        anim.SetFloat("Speed", WalkInPlaceSpeed);
     }
 
     private static void BuildFireball(Vector3 position)
@@ -324,33 +271,6 @@ internal static class SandboxScene
     }
 
     // ---- small sandbox scripts ------------------------------------------------------------
-
-    /// <summary>Walks in place: legs swing on sine curves of scaled time, the body bobs, the tail sways.</summary>
-    private sealed class WalkInPlace : Script
-    {
-        public Transform[] Legs = [];
-        public float[] Phases = [];
-        public Transform? Body;
-        public Transform? Tail;
-        public Transform? Neck;
-        public float StepsPerSecond = 1.6f;
-        public float SwingDegrees = 24f;
-        private float _t;
-
-        protected override void Update()
-        {
-            _t += Time.DeltaTime;
-            float w = _t * StepsPerSecond * MathF.Tau;
-            for (int i = 0; i < Legs.Length; i++)
-            {
-                float p = i < Phases.Length ? Phases[i] : 0f;
-                Legs[i].LocalRotation = MathUtil.FromEuler(MathF.Sin(w + p) * SwingDegrees, 0f, 0f);
-            }
-            if (Body is not null) Body.LocalPosition = new Vector3(0f, 1.5f + MathF.Abs(MathF.Sin(w)) * 0.06f, 0f);
-            if (Tail is not null) Tail.LocalRotation = MathUtil.FromEuler(18f + MathF.Sin(w * 0.5f) * 6f, 0f, MathF.Sin(w * 0.5f) * 10f);
-            if (Neck is not null) Neck.LocalRotation = MathUtil.FromEuler(38f + MathF.Sin(w * 2f) * 2.5f, 0f, 0f);
-        }
-    }
 
     /// <summary>Bobs and spins gently, for the fireball placeholder.</summary>
     private sealed class Hover : Script

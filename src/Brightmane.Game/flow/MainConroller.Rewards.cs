@@ -1,3 +1,4 @@
+using Brightmane.Engine;
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
@@ -14,7 +15,7 @@ namespace Brightmane.Game.Flow;
 public partial class MainConroller
 {
     /// <summary>Colour of the "+gold" text over the player.</summary>
-    public static readonly Vector4 RewardColor = new(1f, 0.92156863f, 0.015686275f, 1f);
+    public static readonly Color RewardColor = new(1f, 0.92156863f, 0.015686275f, 1f);
 
     /// <summary>Where the "+gold" text floats, in the player's own axes: up and ahead.</summary>
     private static readonly Vector3 RewardPopupOffset = new(0f, 4f, 8f);

@@ -8,12 +8,10 @@ namespace Brightmane.Game.Player;
 /// <summary>Puts a pooled floating text up over the world through its <see cref="InGamePopup"/>.</summary>
 internal static class FloatingText
 {
-    public static readonly Vector4 White = new(1f, 1f, 1f, 1f);
-
-    public static void Show(GameObject popup, Vector3 point, Vector4 color, string text, float ttl)
+    public static void Show(GameObject popup, Vector3 point, Color color, string text, float ttl)
     {
         var floating = popup.GetComponent<InGamePopup>();
-        if (floating.Exists()) floating.Show(point, new Color(color.X, color.Y, color.Z, color.W), text, ttl);
+        if (floating.Exists()) floating.Show(point, color, text, ttl);
         else popup.Transform.Position = point; // a bare pooled object: nothing to animate
     }
 }

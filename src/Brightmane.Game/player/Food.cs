@@ -1,3 +1,4 @@
+using Brightmane.Engine;
 using System.Globalization;
 using System.Numerics;
 using Brightmane.Engine.Scenes;
@@ -65,7 +66,7 @@ public class Food : Script, IInterractable
         {
             var popup = pool.Pop(PopupKey);
             if (popup.Exists())
-                FloatingText.Show(popup, Transform.Position + new Vector3(0f, PopupHeight, 0f), FloatingText.White, LastPopupText, PopupLifetime);
+                FloatingText.Show(popup, Transform.Position + new Vector3(0f, PopupHeight, 0f), Color.White, LastPopupText, PopupLifetime);
         }
 
         OnEat?.Invoke(this);
