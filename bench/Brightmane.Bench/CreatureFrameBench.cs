@@ -66,6 +66,9 @@ public static class CrowdScene
 
         // past Start and the first decisions of every timer; pools and caches filled
         for (int i = 0; i < warmupFrames; i++) engine.Step(Frame);
+        // a settled, compacted heap, as after a level load, so runs do not differ by where the spawn left garbage
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
+        GC.WaitForPendingFinalizers();
         return engine;
     }
 }

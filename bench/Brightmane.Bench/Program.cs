@@ -5,5 +5,14 @@ namespace Brightmane.Bench;
 internal static class Program
 {
     // dotnet run -c Release --project bench/Brightmane.Bench -- --filter '*'
-    private static void Main(string[] args) => BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+    // dotnet run -c Release --project bench/Brightmane.Bench -- crowd 500 5000   (phase times of a crowd frame)
+    private static void Main(string[] args)
+    {
+        if (args.Length > 0 && args[0] == "crowd")
+        {
+            CrowdProfile.Run(args.Skip(1).Select(int.Parse), int.TryParse(Environment.GetEnvironmentVariable("CROWD_FRAMES"), out int f) ? f : 1200);
+            return;
+        }
+        BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+    }
 }

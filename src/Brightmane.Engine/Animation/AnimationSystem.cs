@@ -62,6 +62,7 @@ public sealed class AnimationSystem
         int count = list.Count; // animators enabled during the step start next frame
         for (int i = 0; i < count; i++)
         {
+            MemoryHints.Ahead(list, i);
             var a = list[i];
             if (a is null) continue;
             bool pose = a.CullingMode == AnimatorCullingMode.AlwaysAnimate || camera is null || Sees(camera, eye, frustum, a);

@@ -100,6 +100,9 @@ public sealed class PhysicsWorld
     /// <summary>Number of registered bodies.</summary>
     public int BodyCount => _bodies.Count;
 
+    /// <summary>Number of registered terrain colliders.</summary>
+    public int TerrainCount => _terrains.Count;
+
     /// <summary>Makes colliders on layers <paramref name="layerA"/> and <paramref name="layerB"/> (0 to 31) ignore each other, or meet again.</summary>
     public void IgnoreLayerCollision(int layerA, int layerB, bool ignore = true)
     {
@@ -199,6 +202,7 @@ public sealed class PhysicsWorld
             for (int k = 0; k < _bodyEntries.Count; k++) TouchTerrain(_bodyEntries[k]);
             for (int i = 0; i < _bodies.Count; i++)
             {
+                MemoryHints.Ahead(_bodies, i);
                 var b = _bodies[i];
                 if (b.StepPosition != b.StepStart) b.Transform.Position = b.StepPosition;
             }
@@ -214,6 +218,7 @@ public sealed class PhysicsWorld
         var g = _gravity;
         for (int i = 0; i < _bodies.Count; i++)
         {
+            MemoryHints.Ahead(_bodies, i);
             var b = _bodies[i];
             var p = b.Transform.Position;
             b.StepStart = p;
@@ -312,6 +317,7 @@ public sealed class PhysicsWorld
         _bodyEntries.Clear();
         for (int i = 0; i < _movingColliders.Count; i++)
         {
+            MemoryHints.Ahead(_movingColliders, i);
             var c = _movingColliders[i];
             var body = c.ResolveBody(this);
             if (body is null) return false;
@@ -455,6 +461,8 @@ public sealed class PhysicsWorld
         var near = _terrainIndex.At(c.X, c.Z);
         for (int k = 0; k < near.Length; k++)
         {
+            // the index's own copy of the areas first, so only the terrain under the body is read
+            if (!_terrainIndex.Contains(near[k], c.X, c.Z)) continue;
             var t = _terrains[near[k]];
             var hf = t.Heightfield;
             if (hf is null) continue;

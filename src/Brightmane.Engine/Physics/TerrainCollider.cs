@@ -26,7 +26,11 @@ public sealed class TerrainCollider : Collider
     public Heightfield? Heightfield
     {
         get => _heightfield;
-        set => _heightfield = value;
+        set
+        {
+            _heightfield = value;
+            Interlocked.Increment(ref AreaEpoch);
+        }
     }
 
     /// <summary>True when the collider covers only <see cref="AreaMin"/>–<see cref="AreaMax"/> of its heightfield.</summary>
@@ -45,10 +49,18 @@ public sealed class TerrainCollider : Collider
         _areaMin = min;
         _areaMax = max;
         _hasArea = true;
+        Interlocked.Increment(ref AreaEpoch);
     }
 
     /// <summary>Covers the whole heightfield again.</summary>
-    public void ClearArea() => _hasArea = false;
+    public void ClearArea()
+    {
+        _hasArea = false;
+        Interlocked.Increment(ref AreaEpoch);
+    }
+
+    /// <summary>Changes whenever any terrain's ground or area changes, so the world's index of areas knows when to look again.</summary>
+    internal static int AreaEpoch;
 
     /// <summary>The ground height at world (x, z) when this collider covers that point.</summary>
     public bool TryGetHeight(float x, float z, out float height)

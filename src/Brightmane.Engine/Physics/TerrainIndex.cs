@@ -12,6 +12,7 @@ internal sealed class TerrainIndex
     private float[] _areas = new float[32]; // minX, minZ, maxX, maxZ per terrain, NaN when it covers nothing
     private TerrainCollider?[] _seen = new TerrainCollider?[8];
     private int _count = -1;
+    private int _epoch;
     private int[] _cellStart = new int[1];
     private int[] _items = new int[16];
     private int[] _fill = new int[1];
@@ -26,6 +27,11 @@ internal sealed class TerrainIndex
         if (_seen.Length < n) Array.Resize(ref _seen, Math.Max(n, _seen.Length * 2));
         if (_areas.Length < n * 4) Array.Resize(ref _areas, Math.Max(n * 4, _areas.Length * 2));
         bool changed = n != _count;
+        int epoch = Volatile.Read(ref TerrainCollider.AreaEpoch);
+        bool reread = changed || epoch != _epoch;
+        for (int k = 0; k < n && !reread; k++) reread = !ReferenceEquals(_seen[k], terrains[k]);
+        if (!reread) return; // no terrain joined, left or changed its area: the areas are as they were
+        _epoch = epoch;
         for (int k = 0; k < n; k++)
         {
             var t = terrains[k];
@@ -110,6 +116,13 @@ internal sealed class TerrainIndex
     /// <summary>
     /// Indices (into the terrain list, ascending) of every terrain whose area may hold (x, z); empty off every area.
     /// </summary>
+    /// <summary>True when the area of terrain <paramref name="k"/> holds the point (read from the index, not the collider).</summary>
+    public bool Contains(int k, float x, float z)
+    {
+        int a = k * 4;
+        return x >= _areas[a] && x <= _areas[a + 2] && z >= _areas[a + 1] && z <= _areas[a + 3]; // false for NaN
+    }
+
     public ReadOnlySpan<int> At(float x, float z)
     {
         if (_empty || !(x >= _minX && x <= _maxX && z >= _minZ && z <= _maxZ)) return default;

@@ -4,15 +4,21 @@ namespace Brightmane.Engine.Scenes;
 public abstract class Component : EngineObject
 {
     private GameObject? _gameObject;
+    private Transform? _transform; // kept here: the hot paths reach the pose without a hop through the object
     internal bool Removed;
 
     public GameObject GameObject => _gameObject ?? throw new InvalidOperationException("component is not attached");
-    public Transform Transform => GameObject.Transform;
+    public Transform Transform => _transform ?? throw new InvalidOperationException("component is not attached");
+    internal Transform? TransformOrNull => _transform;
     public string Name { get => GameObject.Name; set => GameObject.Name = value; }
     public string Tag { get => GameObject.Tag; set => GameObject.Tag = value; }
     public override bool IsDestroyed => Removed || _gameObject is null || _gameObject.Destroyed;
 
-    internal virtual void AttachTo(GameObject go) => _gameObject = go;
+    internal virtual void AttachTo(GameObject go)
+    {
+        _gameObject = go;
+        _transform = this as Transform ?? go.Transform;
+    }
 
     public T? GetComponent<T>() where T : class => GameObject.GetComponent<T>();
     public T[] GetComponents<T>() where T : class => GameObject.GetComponents<T>();

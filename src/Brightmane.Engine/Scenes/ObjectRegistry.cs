@@ -153,6 +153,7 @@ public sealed class ObjectRegistry
         var list = _fixedUpdate.Items;
         for (int i = 0; i < list.Count; i++)
         {
+            MemoryHints.Ahead(list, i);
             var s = list[i];
             if (s is not null && s.Started) s.FixedUpdate();
         }
@@ -163,6 +164,7 @@ public sealed class ObjectRegistry
         var list = _update.Items;
         for (int i = 0; i < list.Count; i++)
         {
+            MemoryHints.Ahead(list, i);
             var s = list[i];
             if (s is not null && s.Started) s.Update();
         }
@@ -173,6 +175,7 @@ public sealed class ObjectRegistry
         var list = _lateUpdate.Items;
         for (int i = 0; i < list.Count; i++)
         {
+            MemoryHints.Ahead(list, i);
             var s = list[i];
             if (s is not null && s.Started) s.LateUpdate();
         }

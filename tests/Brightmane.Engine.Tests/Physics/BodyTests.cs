@@ -54,6 +54,30 @@ public class BodyTests
     }
 
     [Fact]
+    public void GroundFollowsAnAreaOrHeightfieldChangedBetweenSteps()
+    {
+        using var engine = new GameEngine();
+        var ground = Ground("ground", Heights(0f));
+        ground.SetArea(new Vector2(-20, -20), new Vector2(20, 20));
+        var horse = Creature("horse", new Vector3(5, 0, 0), log: null);
+        engine.Run(20);
+        Assert.Equal(0f, horse.Transform.Position.Y, 3);
+
+        // the ground under the horse is taken away: it falls
+        ground.SetArea(new Vector2(-20, -20), new Vector2(0, 20));
+        engine.Run(20);
+        Assert.True(horse.Transform.Position.Y < -0.5f, $"still standing at {horse.Transform.Position.Y}");
+
+        // a raised ground under it again, on a new heightfield: it is lifted onto it
+        ground.ClearArea();
+        ground.Heightfield = Heights(-0.5f);
+        horse.GetComponent<Rigidbody>()!.Velocity = Vector3.Zero;
+        horse.Transform.Position = new Vector3(5, -0.5f, 0);
+        engine.Run(20);
+        Assert.Equal(-0.5f, horse.Transform.Position.Y, 2);
+    }
+
+    [Fact]
     public void ImpulseJumpFromRestUsesMass()
     {
         using var engine = new GameEngine();

@@ -1,0 +1,89 @@
+using System.Diagnostics;
+using System.Numerics;
+using Brightmane.Engine;
+using Brightmane.Engine.Timing;
+using Brightmane.Game.Core;
+using Brightmane.Game.World;
+
+namespace Brightmane.Bench;
+
+/// <summary>
+/// A quick look at where a crowd frame goes: `crowd N [N ...]` builds the crowd scene for each size and prints the
+/// time of each phase of the frame and how tightly the creatures stand. Not a benchmark: for finding the next cost.
+/// </summary>
+internal static class CrowdProfile
+{
+    public static void Run(IEnumerable<int> sizes, int frames = 1200)
+    {
+        foreach (int n in sizes)
+        {
+            var engine = CrowdScene.Build(n, warmupFrames: 2400);
+            var spawner = BotController.Instance!;
+            Density(spawner);
+            var t = new long[8];
+            var sw = new Stopwatch();
+            var clock = engine.Clock;
+            Array.Clear(Brightmane.Engine.Physics.PhysicsWorld.Prof);
+            long total0 = Stopwatch.GetTimestamp();
+            for (int f = 0; f < frames; f++)
+            {
+                clock.BeginFrame(CrowdScene.Frame);
+                engine.Input.BeginFrame();
+                Time(ref t[0], sw, () => engine.Objects.RunStarts());
+                while (clock.Accumulator >= FrameClock.FixedStep - 1e-7)
+                {
+                    clock.InFixedStep = true;
+                    Time(ref t[1], sw, () => engine.Objects.RunFixedUpdate());
+                    Time(ref t[2], sw, () => engine.Physics.Step(FrameClock.FixedStep));
+                    Time(ref t[3], sw, () => engine.Coroutines.ResumeFixed());
+                    clock.InFixedStep = false;
+                    clock.Accumulator -= FrameClock.FixedStep;
+                    clock.AdvanceFixed();
+                }
+                Time(ref t[4], sw, () => engine.Objects.RunUpdate());
+                Time(ref t[5], sw, () => engine.Coroutines.ResumeFrame());
+                Time(ref t[6], sw, () => engine.Animation.Step(clock.FrameDeltaTime));
+                Time(ref t[7], sw, () => { engine.Audio.Step(clock.UnscaledDeltaTime); engine.Objects.RunLateUpdate(); engine.Ui.Process(); engine.Objects.FlushDestroys(); });
+            }
+            double total = Stopwatch.GetElapsedTime(total0).TotalMicroseconds / frames;
+            string[] names = ["starts", "fixedUpdate", "physics", "fixedRoutines", "update", "routines", "animation", "late+ui"];
+            Console.Write($"{n,5} creatures ({spawner.objects_spawned.Count} out): {total,8:F0} µs/frame |");
+            for (int i = 0; i < t.Length; i++) Console.Write($" {names[i]} {t[i] * 1e6 / Stopwatch.Frequency / frames:F0}");
+            Console.WriteLine();
+            Console.WriteLine("   physics: " + string.Join(" ", Brightmane.Engine.Physics.PhysicsWorld.Prof.Take(6).Select(v => (v * 1e6 / Stopwatch.Frequency / frames).ToString("F0"))) + $" nodes/body/frame {Brightmane.Engine.Physics.PhysicsWorld.Prof[6] / (double)frames / n:F1} tests {Brightmane.Engine.Physics.PhysicsWorld.Prof[7] / (double)frames / n:F2} bodies {engine.Physics.BodyCount} colliders {engine.Physics.ColliderCount} terrains {engine.Physics.TerrainCount}");
+            engine.Dispose();
+            StaticData.ResetForTests();
+        }
+    }
+
+    private static void Time(ref long acc, Stopwatch sw, Action a)
+    {
+        long s = Stopwatch.GetTimestamp();
+        a();
+        acc += Stopwatch.GetTimestamp() - s;
+    }
+
+    private static void Density(BotController spawner)
+    {
+        var pts = new List<Vector3>();
+        foreach (var node in spawner.objects_spawned) pts.Add(node.obj.Transform.Position);
+        var grid = new Dictionary<(int, int), List<int>>();
+        for (int i = 0; i < pts.Count; i++)
+        {
+            var k = ((int)MathF.Floor(pts[i].X / 4), (int)MathF.Floor(pts[i].Z / 4));
+            if (!grid.TryGetValue(k, out var l)) grid[k] = l = new List<int>();
+            l.Add(i);
+        }
+        long near = 0;
+        for (int i = 0; i < pts.Count; i++)
+        {
+            int cx = (int)MathF.Floor(pts[i].X / 4), cz = (int)MathF.Floor(pts[i].Z / 4);
+            for (int x = cx - 1; x <= cx + 1; x++)
+                for (int z = cz - 1; z <= cz + 1; z++)
+                    if (grid.TryGetValue((x, z), out var l))
+                        foreach (int j in l)
+                            if (j != i && Vector3.DistanceSquared(pts[i], pts[j]) < 16) near++;
+        }
+        Console.WriteLine($"  {pts.Count} creatures: {(double)near / Math.Max(1, pts.Count):F2} others within 4 units on average, {grid.Count} occupied 4-unit cells");
+    }
+}

@@ -1,0 +1,31 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.Intrinsics.X86;
+
+namespace Brightmane.Engine;
+
+/// <summary>
+/// Cache hints for the loops that walk thousands of heap objects once a frame. With a crowd the objects no longer
+/// fit the cache, and each one costs a wait on memory; asking for an object a few iterations before it is used
+/// lets those waits overlap. A hint never changes what the program does: where the processor has no such
+/// instruction, or the object has moved, it is simply ignored.
+/// </summary>
+internal static class MemoryHints
+{
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static unsafe void Prefetch(object? o)
+    {
+        if (Sse.IsSupported && o is not null) Sse.Prefetch0(*(void**)Unsafe.AsPointer(ref o));
+    }
+
+    /// <summary>
+    /// For a loop at <paramref name="i"/> over components: hints the component eight places on and the pose of the
+    /// one four places on (by then its own line has arrived, so reading its pose reference does not wait).
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void Ahead<T>(List<T> list, int i) where T : Scenes.Component?
+    {
+        int n = list.Count;
+        if ((uint)(i + 8) < (uint)n) Prefetch(list[i + 8]);
+        if ((uint)(i + 4) < (uint)n) Prefetch(list[i + 4]?.TransformOrNull);
+    }
+}
