@@ -23,7 +23,6 @@ internal static class CrowdProfile
             var t = new long[8];
             var sw = new Stopwatch();
             var clock = engine.Clock;
-            Array.Clear(Brightmane.Engine.Physics.PhysicsWorld.Prof);
             long total0 = Stopwatch.GetTimestamp();
             for (int f = 0; f < frames; f++)
             {
@@ -50,7 +49,7 @@ internal static class CrowdProfile
             Console.Write($"{n,5} creatures ({spawner.objects_spawned.Count} out): {total,8:F0} µs/frame |");
             for (int i = 0; i < t.Length; i++) Console.Write($" {names[i]} {t[i] * 1e6 / Stopwatch.Frequency / frames:F0}");
             Console.WriteLine();
-            Console.WriteLine("   physics: " + string.Join(" ", Brightmane.Engine.Physics.PhysicsWorld.Prof.Take(6).Select(v => (v * 1e6 / Stopwatch.Frequency / frames).ToString("F0"))) + $" nodes/body/frame {Brightmane.Engine.Physics.PhysicsWorld.Prof[6] / (double)frames / n:F1} tests {Brightmane.Engine.Physics.PhysicsWorld.Prof[7] / (double)frames / n:F2} bodies {engine.Physics.BodyCount} colliders {engine.Physics.ColliderCount} terrains {engine.Physics.TerrainCount}");
+            Console.WriteLine($"   bodies {engine.Physics.BodyCount}, colliders {engine.Physics.ColliderCount}, terrains {engine.Physics.TerrainCount}");
             engine.Dispose();
             StaticData.ResetForTests();
         }
