@@ -11,21 +11,26 @@ namespace Brightmane.Engine;
 /// </summary>
 internal static class MemoryHints
 {
+    private const int Line = 64;
+
+    /// <summary>Asks for the first <paramref name="lines"/> cache lines of the object.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public static unsafe void Prefetch(object? o)
+    public static unsafe void Prefetch(object? o, int lines = 1)
     {
-        if (Sse.IsSupported && o is not null) Sse.Prefetch0(*(void**)Unsafe.AsPointer(ref o));
+        if (!Sse.IsSupported || o is null) return;
+        byte* p = *(byte**)Unsafe.AsPointer(ref o);
+        for (int i = 0; i < lines; i++) Sse.Prefetch0(p + i * Line);
     }
 
     /// <summary>
-    /// For a loop at <paramref name="i"/> over components: hints the component eight places on and the pose of the
-    /// one four places on (by then its own line has arrived, so reading its pose reference does not wait).
+    /// For a loop at <paramref name="i"/> over components: asks for the component eight places on and for the pose
+    /// of the one four places on (by then its own line has arrived, so reading its pose reference does not wait).
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public static void Ahead<T>(List<T> list, int i) where T : Scenes.Component?
+    public static void Ahead<T>(List<T> list, int i, int lines = 2) where T : Scenes.Component?
     {
         int n = list.Count;
-        if ((uint)(i + 8) < (uint)n) Prefetch(list[i + 8]);
-        if ((uint)(i + 4) < (uint)n) Prefetch(list[i + 4]?.TransformOrNull);
+        if ((uint)(i + 8) < (uint)n) Prefetch(list[i + 8], lines);
+        if ((uint)(i + 4) < (uint)n) Prefetch(list[i + 4]?.TransformOrNull, 2);
     }
 }

@@ -62,7 +62,9 @@ public sealed class AnimationSystem
         int count = list.Count; // animators enabled during the step start next frame
         for (int i = 0; i < count; i++)
         {
-            MemoryHints.Ahead(list, i);
+            MemoryHints.Ahead(list, i, lines: 3);
+            if (i + 4 < count) list[i + 4]?.PrefetchRuntime();
+            if (i + 2 < count) list[i + 2]?.PrefetchLayers();
             var a = list[i];
             if (a is null) continue;
             bool pose = a.CullingMode == AnimatorCullingMode.AlwaysAnimate || camera is null || Sees(camera, eye, frustum, a);
@@ -75,7 +77,7 @@ public sealed class AnimationSystem
     private static bool Sees(Camera camera, Vector3 eye, in Frustum frustum, Animator a)
     {
         var go = a.GameObject;
-        var center = go.Transform.Position;
+        var center = a.Transform.Position;
         float radius = a.CullingRadius;
         float reach = camera.CullDistanceFor(go.Layer);
         float own = a.CullingDistance;

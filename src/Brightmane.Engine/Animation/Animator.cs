@@ -366,6 +366,21 @@ public sealed class Animator : Behaviour
         }
     }
 
+    /// <summary>Cache hints for the animation step, a few animators ahead: the object, parameter values and layer list.</summary>
+    internal void PrefetchRuntime()
+    {
+        MemoryHints.Prefetch(GameObjectOrNull);
+        MemoryHints.Prefetch(_values);
+        MemoryHints.Prefetch(_layers);
+    }
+
+    /// <summary>Cache hint for the layer states, once <see cref="PrefetchRuntime"/> brought their list in.</summary>
+    internal void PrefetchLayers()
+    {
+        var layers = _layers;
+        if (layers.Length > 0) MemoryHints.Prefetch(layers[0]);
+    }
+
     /// <summary>True while the step may go on: the animator is live and its runtime was not rebuilt by a callback.</summary>
     private bool Alive(LayerRuntime[] layers) => LiveEnabled && ReferenceEquals(layers, _layers);
 

@@ -18,6 +18,10 @@ public abstract class Collider : Behaviour
     internal PhysicsWorld? World;
     internal int RegisteredIndex = -1;
     internal int Id;
+    // the ground this collider touched and the step it last did: a body rests on one ground at a time, so this
+    // takes the place of a pair entry for the commonest contact of all
+    internal TerrainCollider? Ground;
+    internal int GroundStamp;
     private Rigidbody? _body;
     private int _bodyVersion = -1;
     private Transform? _bodyParent;

@@ -34,6 +34,8 @@ public sealed class PhysicsWorld
     private readonly List<PhysicsEvent> _events = new(64);
     private readonly Collision _collision = new();
     private ShapeEntry[] _entries = new ShapeEntry[256];
+    // each entry's bounds again, packed: the pair search reads only these for the shapes it merely passes by
+    private Box[] _boxes = new Box[256];
     private int[] _visit = new int[256];
     private int _visitStamp;
     private int _stepStamp;
@@ -199,7 +201,16 @@ public sealed class PhysicsWorld
             for (int k = 0; k < _bodyEntries.Count; k++) FindPairs(_bodyEntries[k]);
             // the ground last, so that whatever else pushed a body, it ends the step above the terrain
             _terrainIndex.Refresh(_terrains);
-            for (int k = 0; k < _bodyEntries.Count; k++) TouchTerrain(_bodyEntries[k]);
+            for (int k = 0; k < _bodyEntries.Count; k++)
+            {
+                if (k + 6 < _bodyEntries.Count)
+                {
+                    ref var ahead = ref _entries[_bodyEntries[k + 6]];
+                    MemoryHints.Prefetch(ahead.Body, 2);
+                    MemoryHints.Prefetch(ahead.Collider);
+                }
+                TouchTerrain(_bodyEntries[k]);
+            }
             for (int i = 0; i < _bodies.Count; i++)
             {
                 MemoryHints.Ahead(_bodies, i);
@@ -296,11 +307,13 @@ public sealed class PhysicsWorld
         _staticEpoch = Volatile.Read(ref Transform.StaticMoveEpoch);
         _staticCount = count;
 
-        // kept between steps, so a roomier table (fewer shared buckets) costs only its copy per step
-        _hash.Clear(_cellSize, (count + _movingColliders.Count) * 4);
+        // kept between steps and copied back each step: room for about two buckets a shape, and small enough to stay in the cache
+        _hash.Clear(_cellSize, count + _movingColliders.Count);
+        EnsureBoxes(count);
         for (int i = 0; i < count; i++)
         {
             ref var e = ref _entries[i];
+            _boxes[i] = new Box(e.Min, e.Max);
             int x0 = _hash.Cell(e.Min.X), z0 = _hash.Cell(e.Min.Z), x1 = _hash.Cell(e.Max.X), z1 = _hash.Cell(e.Max.Z);
             if (SpatialHash.CellSpan(x0, z0, x1, z1) > LargeCellSpan) _large.Add(i);
             else _hash.Insert(i, x0, z0, x1, z1);
@@ -324,12 +337,14 @@ public sealed class PhysicsWorld
             if (Describe(c, body, ref _entries[count])) _bodyEntries.Add(count++);
         }
         if (_visit.Length < count) _visit = new int[Math.Max(count, _visit.Length * 2)];
+        EnsureBoxes(count);
 
         _hash.RestoreBase();
         for (int k = 0; k < _bodyEntries.Count; k++)
         {
             int i = _bodyEntries[k];
             ref var e = ref _entries[i];
+            _boxes[i] = new Box(e.Min, e.Max);
             _hash.Insert(i, _hash.Cell(e.Min.X), _hash.Cell(e.Min.Z), _hash.Cell(e.Max.X), _hash.Cell(e.Max.Z));
         }
         return true;
@@ -360,10 +375,17 @@ public sealed class PhysicsWorld
         if (StaticStale && !_stepping) Build(inStep: false);
     }
 
+    private void EnsureBoxes(int count)
+    {
+        if (_boxes.Length < count) Array.Resize(ref _boxes, Math.Max(count, _boxes.Length * 2));
+    }
+
     private void FindPairs(int i)
     {
         ref var a = ref _entries[i];
+        var box = _boxes[i];
         int stamp = ++_visitStamp;
+        int staticCount = _staticCount;
         int x0 = _hash.Cell(a.Min.X), z0 = _hash.Cell(a.Min.Z), x1 = _hash.Cell(a.Max.X), z1 = _hash.Cell(a.Max.Z);
         for (int x = x0; x <= x1; x++)
             for (int z = z0; z <= z1; z++)
@@ -373,10 +395,9 @@ public sealed class PhysicsWorld
                     if (_visit[j] == stamp) continue;
                     _visit[j] = stamp;
                     if (j == i) continue;
-                    ref var b = ref _entries[j];
-                    if (b.Body is not null && j < i) continue; // that body found this pair already
-                    if (!BoundsOverlap(a, b)) continue;
-                    TestPair(ref a, ref b);
+                    if (j >= staticCount && j < i) continue; // a shape on a body: that body found this pair already
+                    if (!box.Overlaps(_boxes[j])) continue;
+                    TestPair(ref a, ref _entries[j]);
                 }
         for (int k = 0; k < _large.Count; k++)
         {
@@ -494,7 +515,7 @@ public sealed class PhysicsWorld
                 impulse = ContactImpulse(relative, n, body.InverseMass);
                 if (impulse != Vector3.Zero) body.SetVelocityRaw(relative + body.ConstrainLinear(impulse * body.InverseMass));
             }
-            MarkContact(a.Collider, t, body, null, depth, lowest + n * MathF.Max(depth, 0), n, impulse, relative);
+            MarkGround(a.Collider, t, body, depth, lowest + n * MathF.Max(depth, 0), n, impulse, relative);
             return;
         }
     }
@@ -531,6 +552,27 @@ public sealed class PhysicsWorld
         _events.Add(new PhysicsEvent
         {
             Kind = PhysicsEventKind.CollisionEnter, A = a, B = b, BodyA = bodyA, BodyB = bodyB,
+            Point = point, Normal = normal, Impulse = impulse, RelativeVelocity = relative,
+        });
+    }
+
+    /// <summary>
+    /// <see cref="MarkContact"/> for a body on the ground, kept on the collider: the contact goes on while it was
+    /// seen the step before, and a new one begins only on real penetration.
+    /// </summary>
+    private void MarkGround(Collider a, TerrainCollider ground, Rigidbody body, float depth, Vector3 point, Vector3 normal, Vector3 impulse, Vector3 relative)
+    {
+        if (ReferenceEquals(a.Ground, ground) && a.GroundStamp >= _stepStamp - 1)
+        {
+            a.GroundStamp = _stepStamp;
+            return;
+        }
+        if (depth <= 0) return;
+        a.Ground = ground;
+        a.GroundStamp = _stepStamp;
+        _events.Add(new PhysicsEvent
+        {
+            Kind = PhysicsEventKind.CollisionEnter, A = a, B = ground, BodyA = body, BodyB = null,
             Point = point, Normal = normal, Impulse = impulse, RelativeVelocity = relative,
         });
     }
@@ -755,6 +797,14 @@ public sealed class PhysicsWorld
         if (a > t0) t0 = a;
         if (b < t1) t1 = b;
         return t0 <= t1;
+    }
+
+    private readonly struct Box(Vector3 min, Vector3 max)
+    {
+        public readonly Vector3 Min = min, Max = max;
+
+        public bool Overlaps(in Box b)
+            => Min.X <= b.Max.X && Max.X >= b.Min.X && Min.Y <= b.Max.Y && Max.Y >= b.Min.Y && Min.Z <= b.Max.Z && Max.Z >= b.Min.Z;
     }
 
     private struct PairState

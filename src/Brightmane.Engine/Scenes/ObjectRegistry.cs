@@ -153,7 +153,7 @@ public sealed class ObjectRegistry
         var list = _fixedUpdate.Items;
         for (int i = 0; i < list.Count; i++)
         {
-            MemoryHints.Ahead(list, i);
+            MemoryHints.Ahead(list, i, lines: 4);
             var s = list[i];
             if (s is not null && s.Started) s.FixedUpdate();
         }
@@ -164,7 +164,7 @@ public sealed class ObjectRegistry
         var list = _update.Items;
         for (int i = 0; i < list.Count; i++)
         {
-            MemoryHints.Ahead(list, i);
+            MemoryHints.Ahead(list, i, lines: 4);
             var s = list[i];
             if (s is not null && s.Started) s.Update();
         }
@@ -175,7 +175,7 @@ public sealed class ObjectRegistry
         var list = _lateUpdate.Items;
         for (int i = 0; i < list.Count; i++)
         {
-            MemoryHints.Ahead(list, i);
+            MemoryHints.Ahead(list, i, lines: 4);
             var s = list[i];
             if (s is not null && s.Started) s.LateUpdate();
         }

@@ -93,7 +93,7 @@ public static class QuestPlacer
             Log.Error($"quest: no creature carries the key \"{key}\"");
             return false;
         }
-        var go = CreatureSetup.BuildCreature(data);
+        var go = CreatureSetup.BuildCreature(data, roster.Layer);
         go.Transform.SetParent(parent.Transform, false);
         go.Transform.Position = at + new Vector3(0f, 0.1f, 0f);
         go.Transform.EulerAngles = new Vector3(0f, Rng.Range(0f, 360f), 0f);

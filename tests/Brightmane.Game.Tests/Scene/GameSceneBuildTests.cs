@@ -7,6 +7,7 @@ using Brightmane.Game.Levels;
 using Brightmane.Game.Levels.World;
 using Brightmane.Game.Player;
 using Brightmane.Game.Tests.Core;
+using Brightmane.Game.World;
 
 namespace Brightmane.Game.Tests.Scene;
 
@@ -71,6 +72,35 @@ public sealed class GameSceneBuildTests
             }
             Assert.True(tested > 0, ground.LayerName + " was not sampled");
         }
+    }
+
+    private sealed class TriggerLog : Script
+    {
+        public readonly List<Collider> Entered = new();
+
+        protected override void OnTriggerEnter(Collider other) => Entered.Add(other);
+    }
+
+    [Fact]
+    public void Creatures_pass_by_the_drink_volumes_that_only_the_horse_uses_and_still_stand_on_the_ground()
+    {
+        using var run = new GameSceneRun();
+        run.Step(2);
+        var bank = GameObject.Find("Bank5");
+        Assert.NotNull(bank);
+        var log = bank!.AddComponent<TriggerLog>();
+        var at = bank.Transform.Position;
+        var wolf = MonoPull.Instance!.Pop("Wolf");
+        Assert.NotNull(wolf);
+        wolf!.Transform.Position = new Vector3(at.X, run.Scene.World.HeightAt(at.X, at.Z) + 0.05f, at.Z);
+        run.Step(10);
+
+        Assert.DoesNotContain(log.Entered, c => c.GameObject == wolf);
+        var w = wolf.Transform.Position;
+        Assert.InRange(w.Y - run.Scene.World.HeightAt(w.X, w.Z), -0.3f, 0.4f);
+
+        run.PlaceHorse(at.X, at.Z);
+        Assert.Contains(log.Entered, c => c.Transform.IsChildOf(run.Scene.Player.Transform) || c.GameObject == run.Scene.Player.GameObject);
     }
 
     [Fact]

@@ -4,5 +4,11 @@ namespace Brightmane.Game.Levels.Creatures;
 public sealed class CreatureRoster
 {
     public PopupSettings Popup { get; set; } = new();
+
+    /// <summary>
+    /// Layer of every creature ("NPC"). Creatures meet nothing on the default layer, where the water's drink volumes
+    /// and the mission zones lie: those look for the player alone.
+    /// </summary>
+    public int Layer { get; set; } = 11;
     public List<CreatureData> Creatures { get; set; } = new();
 }

@@ -33,6 +33,7 @@ public static class CreatureSetup
     public static (MonoPull Pool, BotController Spawner) AddToScene(Transform sceneRoot, GeneratedWorld? world, MainConroller? controller,
         CreatureRoster roster, SpawnerSettings settings)
     {
+        NameLayer(roster);
         var pool = BuildPool(sceneRoot, roster);
         var spawner = BuildSpawner(sceneRoot, settings, roster, world);
         if (controller.Exists())
@@ -41,6 +42,21 @@ public static class CreatureSetup
             controller.spawn_controller = spawner;
         }
         return (pool, spawner);
+    }
+
+    public const string LayerName = "NPC";
+
+    /// <summary>Names the creatures' layer and keeps it from meeting the default layer.</summary>
+    public static void NameLayer(CreatureRoster roster)
+    {
+        if (roster.Layer is <= 0 or >= 32)
+        {
+            Log.Warn($"creatures: layer {roster.Layer} is not a layer of their own (1 to 31); they share the default layer");
+            roster.Layer = 0;
+            return;
+        }
+        Layers.SetName(roster.Layer, LayerName);
+        PhysicsQuery.IgnoreLayerCollision(roster.Layer, 0);
     }
 
     /// <summary>The pool object with a group per creature kind and the "Popup" group; templates and copies inactive.</summary>
@@ -54,7 +70,7 @@ public static class CreatureSetup
         for (int i = 0; i < roster.Creatures.Count; i++)
         {
             var data = roster.Creatures[i];
-            AddGroup(poolGo.Transform, data.PoolKey, BuildCreature(data), data.Prewarm);
+            AddGroup(poolGo.Transform, data.PoolKey, BuildCreature(data, roster.Layer), data.Prewarm);
         }
         return pool;
     }
@@ -92,9 +108,9 @@ public static class CreatureSetup
     private const float PoseDistance = 110f;
 
     /// <summary>A creature template of one roster entry: model, body, behaviour with the roster's values, graph, relay and health bar.</summary>
-    public static GameObject BuildCreature(CreatureData data)
+    public static GameObject BuildCreature(CreatureData data, int layer)
     {
-        var go = new GameObject(data.PoolKey, active: false);
+        var go = new GameObject(data.PoolKey, active: false) { Layer = layer };
         var model = CreatureModels.Build(go, data);
 
         var body = go.AddComponent<Rigidbody>();
@@ -174,16 +190,16 @@ public static class CreatureSetup
 
     private static HealthIndicator BuildHealthBar(Transform parent, float height)
     {
-        var barGo = new GameObject("HealthBar");
+        var barGo = new GameObject("HealthBar") { Layer = parent.GameObject.Layer };
         barGo.Transform.SetParent(parent, false);
         barGo.Transform.LocalPosition = new Vector3(0f, height, 0f);
-        var back = new GameObject("Back");
+        var back = new GameObject("Back") { Layer = parent.GameObject.Layer };
         back.Transform.SetParent(barGo.Transform, false);
         var backSprite = back.AddComponent<SpriteRenderer>();
         backSprite.Size = new Vector2(1.1f, 0.16f);
         backSprite.Color = new Color(0.12f, 0.1f, 0.1f, 1f);
         backSprite.SortingOrder = 4;
-        var fill = new GameObject("Fill");
+        var fill = new GameObject("Fill") { Layer = parent.GameObject.Layer };
         fill.Transform.SetParent(barGo.Transform, false);
         var fillSprite = fill.AddComponent<SpriteRenderer>();
         fillSprite.Size = new Vector2(1f, 0.1f);
