@@ -313,7 +313,7 @@ public sealed class PhysicsWorld
         for (int i = 0; i < count; i++)
         {
             ref var e = ref _entries[i];
-            _boxes[i] = new Box(e.Min, e.Max);
+            _boxes[i] = new Box(e.Min, e.Max, e.Layer);
             int x0 = _hash.Cell(e.Min.X), z0 = _hash.Cell(e.Min.Z), x1 = _hash.Cell(e.Max.X), z1 = _hash.Cell(e.Max.Z);
             if (SpatialHash.CellSpan(x0, z0, x1, z1) > LargeCellSpan) _large.Add(i);
             else _hash.Insert(i, x0, z0, x1, z1);
@@ -344,7 +344,7 @@ public sealed class PhysicsWorld
         {
             int i = _bodyEntries[k];
             ref var e = ref _entries[i];
-            _boxes[i] = new Box(e.Min, e.Max);
+            _boxes[i] = new Box(e.Min, e.Max, e.Layer);
             _hash.Insert(i, _hash.Cell(e.Min.X), _hash.Cell(e.Min.Z), _hash.Cell(e.Max.X), _hash.Cell(e.Max.Z));
         }
         return true;
@@ -384,6 +384,7 @@ public sealed class PhysicsWorld
     {
         ref var a = ref _entries[i];
         var box = _boxes[i];
+        uint ignored = _ignoredLayers[a.Layer];
         int stamp = ++_visitStamp;
         int staticCount = _staticCount;
         int x0 = _hash.Cell(a.Min.X), z0 = _hash.Cell(a.Min.Z), x1 = _hash.Cell(a.Max.X), z1 = _hash.Cell(a.Max.Z);
@@ -396,7 +397,8 @@ public sealed class PhysicsWorld
                     _visit[j] = stamp;
                     if (j == i) continue;
                     if (j >= staticCount && j < i) continue; // a shape on a body: that body found this pair already
-                    if (!box.Overlaps(_boxes[j])) continue;
+                    ref var other = ref _boxes[j];
+                    if ((ignored & (1u << other.Layer)) != 0 || !box.Overlaps(other)) continue;
                     TestPair(ref a, ref _entries[j]);
                 }
         for (int k = 0; k < _large.Count; k++)
@@ -407,10 +409,10 @@ public sealed class PhysicsWorld
     }
 
     /// <summary>
-    /// The entry's layer; a static entry is kept for many steps, so its layer is read from its object, which is
-    /// only done for shapes whose bounds already met.
+    /// The entry's layer, as it was described: a resting collider whose object changes layer is described again
+    /// before the next step or query, like one that moved.
     /// </summary>
-    private static int LayerOf(in ShapeEntry e) => e.Body is null ? e.Collider.GameObject.Layer : e.Layer;
+    private static int LayerOf(in ShapeEntry e) => e.Layer;
 
     /// <summary>A static collider's shape or trigger flag changed: its kept entry must be described again.</summary>
     internal void ShapeChanged() => _dirty = true;
@@ -799,9 +801,10 @@ public sealed class PhysicsWorld
         return t0 <= t1;
     }
 
-    private readonly struct Box(Vector3 min, Vector3 max)
+    private readonly struct Box(Vector3 min, Vector3 max, int layer)
     {
         public readonly Vector3 Min = min, Max = max;
+        public readonly int Layer = layer;
 
         public bool Overlaps(in Box b)
             => Min.X <= b.Max.X && Max.X >= b.Min.X && Min.Y <= b.Max.Y && Max.Y >= b.Min.Y && Min.Z <= b.Max.Z && Max.Z >= b.Min.Z;

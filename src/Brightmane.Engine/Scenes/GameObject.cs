@@ -47,7 +47,14 @@ public sealed class GameObject : EngineObject
     public int Layer
     {
         get => _layer;
-        set => _layer = value is >= 0 and < 32 ? value : throw new ArgumentOutOfRangeException(nameof(value), "layers are 0 to 31");
+        set
+        {
+            if (value is < 0 or >= 32) throw new ArgumentOutOfRangeException(nameof(value), "layers are 0 to 31");
+            if (value == _layer) return;
+            _layer = value;
+            // the physics keeps the layer of a resting collider with its shape: have it look again
+            if (Transform is { StaticColliders: > 0 }) Interlocked.Increment(ref Transform.StaticMoveEpoch);
+        }
     }
 
     public Transform Transform { get; }

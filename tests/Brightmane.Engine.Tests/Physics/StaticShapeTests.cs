@@ -49,6 +49,10 @@ public class StaticShapeTests
 
         engine.Physics.IgnoreLayerCollision(0, 5);
         zone.Layer = 5;
+        // rays see the new layer at once, before any step
+        var down = new Vector3(0, 9, 0);
+        Assert.False(engine.Physics.Raycast(down, -Vector3.UnitY, out var missed, 10f, 1 << 0) && missed.Collider == box);
+        Assert.True(engine.Physics.Raycast(down, -Vector3.UnitY, out var hit, 10f, 1 << 5) && hit.Collider == box);
         StepExpect("probe exit zone");
         zone.Layer = 0;
         StepExpect("probe enter zone");
