@@ -408,12 +408,6 @@ public sealed class PhysicsWorld
         }
     }
 
-    /// <summary>
-    /// The entry's layer, as it was described: a resting collider whose object changes layer is described again
-    /// before the next step or query, like one that moved.
-    /// </summary>
-    private static int LayerOf(in ShapeEntry e) => e.Layer;
-
     /// <summary>A static collider's shape or trigger flag changed: its kept entry must be described again.</summary>
     internal void ShapeChanged() => _dirty = true;
 
@@ -423,7 +417,7 @@ public sealed class PhysicsWorld
     private void TestPair(ref ShapeEntry a, ref ShapeEntry b)
     {
         if (a.Body is not null && ReferenceEquals(a.Body, b.Body)) return;
-        if ((_ignoredLayers[LayerOf(a)] & (1u << LayerOf(b))) != 0) return;
+        if ((_ignoredLayers[a.Layer] & (1u << b.Layer)) != 0) return;
         var ca = a.Center;
         var cb = b.Center;
         if (a.IsTrigger || b.IsTrigger)
@@ -490,7 +484,6 @@ public sealed class PhysicsWorld
             var hf = t.Heightfield;
             if (hf is null) continue;
             if ((_ignoredLayers[a.Layer] & (1u << t.GameObject.Layer)) != 0) continue;
-            if (!t.ContainsXZ(c.X, c.Z)) continue;
             t.HeightRange(out _, out float maxY);
             float halfHeight = (a.Max.Y - a.Min.Y) * 0.5f;
             if (c.Y - halfHeight > maxY + _contactOffset) continue;
@@ -737,7 +730,7 @@ public sealed class PhysicsWorld
         if (_visit[j] == stamp) return;
         _visit[j] = stamp;
         ref var e = ref _entries[j];
-        if ((mask & (1 << LayerOf(e))) == 0 || (e.IsTrigger && !hitTriggers) || !e.Collider.IsRegistered) return;
+        if ((mask & (1 << e.Layer)) == 0 || (e.IsTrigger && !hitTriggers) || !e.Collider.IsRegistered) return;
         if (ShapeTests.Ray(e, e.Center, o, d, best, out float t, out var n) && (t < best || bestCollider is null))
         {
             best = t; bestCollider = e.Collider; bestNormal = n;
@@ -780,7 +773,7 @@ public sealed class PhysicsWorld
         if (_visit[j] == stamp) return;
         _visit[j] = stamp;
         ref var e = ref _entries[j];
-        if ((mask & (1 << LayerOf(e))) == 0 || (e.IsTrigger && !hitTriggers) || !e.Collider.IsRegistered) return;
+        if ((mask & (1 << e.Layer)) == 0 || (e.IsTrigger && !hitTriggers) || !e.Collider.IsRegistered) return;
         if (!BoundsOverlap(query, e)) return;
         ShapeTests.Contact(query, center, e, e.Center, out _, out float depth, out _);
         if (depth > 0) results.Add(e.Collider);

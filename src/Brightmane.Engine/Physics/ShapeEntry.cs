@@ -16,7 +16,7 @@ internal struct ShapeEntry
     public Rigidbody? Body;       // the body the collider moves with, or null for a static collider
     public bool Dynamic;          // on a body that is not kinematic
     public bool IsTrigger;
-    public int Layer;
+    public int Layer;             // as described: a resting collider whose object changes layer is described again
     public ShapeKind Kind;
 
     /// <summary>World centre for a static collider; centre relative to the body's step position otherwise.</summary>
