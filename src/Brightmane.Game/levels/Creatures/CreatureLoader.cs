@@ -56,6 +56,11 @@ public static class CreatureLoader
         if (roster is null) return null;
         roster.Popup ??= new PopupSettings();
         roster.Creatures ??= new List<CreatureData>();
+        if (roster.Layer is < 0 or >= 32)
+        {
+            Log.Warn($"creatures: layer {roster.Layer} is not a layer (0 to 31); they share the default layer");
+            roster.Layer = 0;
+        }
         var seen = new HashSet<string>(StringComparer.Ordinal);
         for (int i = roster.Creatures.Count - 1; i >= 0; i--)
         {

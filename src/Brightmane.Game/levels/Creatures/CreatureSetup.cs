@@ -49,12 +49,7 @@ public static class CreatureSetup
     /// <summary>Names the creatures' layer and keeps it from meeting the default layer.</summary>
     public static void NameLayer(CreatureRoster roster)
     {
-        if (roster.Layer is <= 0 or >= 32)
-        {
-            Log.Warn($"creatures: layer {roster.Layer} is not a layer of their own (1 to 31); they share the default layer");
-            roster.Layer = 0;
-            return;
-        }
+        if (roster.Layer == 0) return; // the loader found no layer of their own
         Layers.SetName(roster.Layer, LayerName);
         PhysicsQuery.IgnoreLayerCollision(roster.Layer, 0);
     }
@@ -190,17 +185,13 @@ public static class CreatureSetup
 
     private static HealthIndicator BuildHealthBar(Transform parent, float height)
     {
-        var barGo = new GameObject("HealthBar") { Layer = parent.GameObject.Layer };
-        barGo.Transform.SetParent(parent, false);
-        barGo.Transform.LocalPosition = new Vector3(0f, height, 0f);
-        var back = new GameObject("Back") { Layer = parent.GameObject.Layer };
-        back.Transform.SetParent(barGo.Transform, false);
+        var barGo = CreatureModels.Pivot(parent, "HealthBar", new Vector3(0f, height, 0f)).GameObject;
+        var back = CreatureModels.Pivot(barGo.Transform, "Back", Vector3.Zero).GameObject;
         var backSprite = back.AddComponent<SpriteRenderer>();
         backSprite.Size = new Vector2(1.1f, 0.16f);
         backSprite.Color = new Color(0.12f, 0.1f, 0.1f, 1f);
         backSprite.SortingOrder = 4;
-        var fill = new GameObject("Fill") { Layer = parent.GameObject.Layer };
-        fill.Transform.SetParent(barGo.Transform, false);
+        var fill = CreatureModels.Pivot(barGo.Transform, "Fill", Vector3.Zero).GameObject;
         var fillSprite = fill.AddComponent<SpriteRenderer>();
         fillSprite.Size = new Vector2(1f, 0.1f);
         fillSprite.Color = new Color(0.86f, 0.18f, 0.16f, 1f);
