@@ -34,6 +34,9 @@ public sealed class PhysicsWorld
     private readonly List<PhysicsEvent> _events = new(64);
     private readonly Collision _collision = new();
     private ShapeEntry[] _entries = new ShapeEntry[256];
+    // what the step works on for each body, by its index in the body list: the pair search, the contacts and the
+    // ground read and write these packed values instead of following every entry to its body object
+    private BodyState[] _state = new BodyState[128];
     // each entry's bounds again, packed: the pair search reads only these for the shapes it merely passes by
     private Box[] _boxes = new Box[256];
     private int[] _visit = new int[256];
@@ -205,9 +208,7 @@ public sealed class PhysicsWorld
             {
                 if (k + 6 < _bodyEntries.Count)
                 {
-                    ref var ahead = ref _entries[_bodyEntries[k + 6]];
-                    MemoryHints.Prefetch(ahead.Body, 2);
-                    MemoryHints.Prefetch(ahead.Collider);
+                    MemoryHints.Prefetch(_entries[_bodyEntries[k + 6]].Collider);
                 }
                 TouchTerrain(_bodyEntries[k]);
             }
@@ -215,7 +216,9 @@ public sealed class PhysicsWorld
             {
                 MemoryHints.Ahead(_bodies, i);
                 var b = _bodies[i];
-                if (b.StepPosition != b.StepStart) b.Transform.Position = b.StepPosition;
+                ref var s = ref _state[i];
+                if (s.InverseMass > 0) b.SetVelocityRaw(s.Velocity);
+                if (s.Position != s.Start) b.Transform.Position = s.Position;
             }
             CollectEnded(_triggerPairs, report: true);
             CollectEnded(_contactPairs, report: false);
@@ -227,18 +230,24 @@ public sealed class PhysicsWorld
     private void Integrate(float dt)
     {
         var g = _gravity;
+        EnsureState();
         for (int i = 0; i < _bodies.Count; i++)
         {
             MemoryHints.Ahead(_bodies, i);
             var b = _bodies[i];
             var p = b.Transform.Position;
-            b.StepStart = p;
-            b.StepPosition = p;
+            ref var s = ref _state[i];
+            s.Start = p;
+            s.Position = p;
+            s.Constraints = b.Constraints;
             if (b.IsKinematic)
             {
+                s.Velocity = Vector3.Zero;
+                s.InverseMass = 0f;
                 b.PendingForce = b.PendingAcceleration = Vector3.Zero;
                 continue;
             }
+            s.InverseMass = b.InverseMass;
             var v = b.Velocity;
             if (b.UseGravity) v += g * dt;
             v += (b.PendingForce * b.InverseMass + b.PendingAcceleration) * dt;
@@ -246,6 +255,7 @@ public sealed class PhysicsWorld
             if (b.Drag > 0) v *= 1f / (1f + b.Drag * dt);
             v = b.ConstrainLinear(v);
             b.SetVelocityRaw(v);
+            s.Velocity = v;
 
             var w = b.ConstrainAngular(b.AngularVelocity);
             b.SetAngularRaw(w);
@@ -255,8 +265,13 @@ public sealed class PhysicsWorld
                 var q = Quaternion.CreateFromAxisAngle(w / speed, speed * dt);
                 b.Transform.Rotation = Quaternion.Normalize(q * b.Transform.Rotation);
             }
-            b.StepPosition = p + v * dt;
+            s.Position = p + v * dt;
         }
+    }
+
+    private void EnsureState()
+    {
+        if (_state.Length < _bodies.Count) Array.Resize(ref _state, Math.Max(_bodies.Count, _state.Length * 2));
     }
 
     /// <summary>
@@ -267,10 +282,15 @@ public sealed class PhysicsWorld
     {
         if (!inStep)
         {
+            EnsureState();
             for (int i = 0; i < _bodies.Count; i++)
             {
                 var b = _bodies[i];
-                b.StepStart = b.StepPosition = b.Transform.Position;
+                ref var s = ref _state[i];
+                s.Start = s.Position = b.Transform.Position;
+                s.Velocity = b.Velocity;
+                s.InverseMass = b.InverseMass;
+                s.Constraints = b.Constraints;
             }
         }
         if (StaticStale) BuildStatic();
@@ -301,7 +321,7 @@ public sealed class PhysicsWorld
             if (body is not null) { _movingColliders.Add(c); continue; }
             c.Transform.StaticColliders++;
             _watched.Add(c.Transform);
-            if (Describe(c, null, ref _entries[count])) count++;
+            if (Describe(c, null, default, ref _entries[count])) count++;
         }
         // read after every static pose was taken: a move from now on shows as a new epoch
         _staticEpoch = Volatile.Read(ref Transform.StaticMoveEpoch);
@@ -334,7 +354,7 @@ public sealed class PhysicsWorld
             var c = _movingColliders[i];
             var body = c.ResolveBody(this);
             if (body is null) return false;
-            if (Describe(c, body, ref _entries[count])) _bodyEntries.Add(count++);
+            if (Describe(c, body, _state[body.RegisteredIndex].Start, ref _entries[count])) _bodyEntries.Add(count++);
         }
         if (_visit.Length < count) _visit = new int[Math.Max(count, _visit.Length * 2)];
         EnsureBoxes(count);
@@ -351,11 +371,12 @@ public sealed class PhysicsWorld
     }
 
     /// <summary>Fills one broad-phase entry; false when its pose is broken (it then meets nothing).</summary>
-    private static bool Describe(Collider c, Rigidbody? body, ref ShapeEntry e)
+    private static bool Describe(Collider c, Rigidbody? body, Vector3 bodyStart, ref ShapeEntry e)
     {
         e = default;
         e.Collider = c;
         e.Body = body;
+        e.BodyIndex = body is null ? -1 : body.RegisteredIndex;
         e.Dynamic = body is not null && !body.IsKinematic;
         e.IsTrigger = c.IsTrigger;
         e.Layer = c.GameObject.Layer;
@@ -363,8 +384,8 @@ public sealed class PhysicsWorld
         Vector3 extent = e.Kind == ShapeKind.Segment
             ? Vector3.Abs(e.HalfAxis) + new Vector3(e.Radius)
             : Vector3.Abs(e.AxisX) * e.HalfExtents.X + Vector3.Abs(e.AxisY) * e.HalfExtents.Y + Vector3.Abs(e.AxisZ) * e.HalfExtents.Z;
-        if (body is not null) e.Offset -= body.StepStart;
-        var centre = e.Center;
+        if (body is not null) e.Offset -= bodyStart;
+        var centre = body is null ? e.Offset : bodyStart + e.Offset;
         e.Min = centre - extent;
         e.Max = centre + extent;
         return float.IsFinite(e.Min.X + e.Min.Y + e.Min.Z + e.Max.X + e.Max.Y + e.Max.Z);
@@ -418,8 +439,8 @@ public sealed class PhysicsWorld
     {
         if (a.Body is not null && ReferenceEquals(a.Body, b.Body)) return;
         if ((_ignoredLayers[a.Layer] & (1u << b.Layer)) != 0) return;
-        var ca = a.Center;
-        var cb = b.Center;
+        var ca = CenterOf(a);
+        var cb = CenterOf(b);
         if (a.IsTrigger || b.IsTrigger)
         {
             ShapeTests.Contact(a, ca, b, cb, out _, out float overlap, out _);
@@ -434,22 +455,41 @@ public sealed class PhysicsWorld
         MarkContact(a.Collider, b.Collider, a.Body, b.Body, depth, point, n, impulse, relative);
     }
 
-    private static Vector3 VelocityOf(in ShapeEntry e) => e.Dynamic ? e.Body!.Velocity : Vector3.Zero;
+    private Vector3 VelocityOf(in ShapeEntry e) => e.Dynamic ? _state[e.BodyIndex].Velocity : Vector3.Zero;
+
+    /// <summary>World centre of the entry's shape: where its body stands in the running step.</summary>
+    private Vector3 CenterOf(in ShapeEntry e) => e.BodyIndex < 0 ? e.Offset : _state[e.BodyIndex].Position + e.Offset;
 
     /// <summary>Pushes the pair apart along <paramref name="n"/> (from b to a) and removes their approach; returns the impulse on a.</summary>
     private Vector3 Resolve(ref ShapeEntry a, ref ShapeEntry b, Vector3 n, float depth)
     {
-        float wa = a.Dynamic ? a.Body!.InverseMass : 0f;
-        float wb = b.Dynamic ? b.Body!.InverseMass : 0f;
+        float wa = a.Dynamic ? _state[a.BodyIndex].InverseMass : 0f;
+        float wb = b.Dynamic ? _state[b.BodyIndex].InverseMass : 0f;
         float sum = wa + wb;
         if (sum <= 0) return Vector3.Zero;
-        if (wa > 0) a.Body!.StepPosition += a.Body.ConstrainLinear(n * (depth * wa / sum));
-        if (wb > 0) b.Body!.StepPosition -= b.Body.ConstrainLinear(n * (depth * wb / sum));
+        if (wa > 0)
+        {
+            ref var sa = ref _state[a.BodyIndex];
+            sa.Position += sa.Constrain(n * (depth * wa / sum));
+        }
+        if (wb > 0)
+        {
+            ref var sb = ref _state[b.BodyIndex];
+            sb.Position -= sb.Constrain(n * (depth * wb / sum));
+        }
 
         var impulse = ContactImpulse(VelocityOf(a) - VelocityOf(b), n, sum);
         if (impulse == Vector3.Zero) return impulse;
-        if (wa > 0) a.Body!.SetVelocityRaw(a.Body.Velocity + a.Body.ConstrainLinear(impulse * wa));
-        if (wb > 0) b.Body!.SetVelocityRaw(b.Body.Velocity - b.Body.ConstrainLinear(impulse * wb));
+        if (wa > 0)
+        {
+            ref var sa = ref _state[a.BodyIndex];
+            sa.Velocity += sa.Constrain(impulse * wa);
+        }
+        if (wb > 0)
+        {
+            ref var sb = ref _state[b.BodyIndex];
+            sb.Velocity -= sb.Constrain(impulse * wb);
+        }
         return impulse;
     }
 
@@ -473,7 +513,7 @@ public sealed class PhysicsWorld
     private void TouchTerrain(int i)
     {
         ref var a = ref _entries[i];
-        var c = a.Center;
+        var c = CenterOf(a);
         // only the terrains whose area is near the body, in registration order
         var near = _terrainIndex.At(c.X, c.Z);
         for (int k = 0; k < near.Length; k++)
@@ -499,18 +539,18 @@ public sealed class PhysicsWorld
             }
             if (!a.Dynamic) return;
             if (depth <= -_contactOffset) return; // only the first region under the body takes its contact
-            var body = a.Body!;
-            var relative = body.Velocity;
+            ref var s = ref _state[a.BodyIndex];
+            var relative = s.Velocity;
             var impulse = Vector3.Zero;
             if (depth > 0)
             {
                 // straight up on walkable ground, so resting bodies do not creep down slopes
                 var push = n.Y > 0.5f ? new Vector3(0, depth / n.Y, 0) : n * depth;
-                body.StepPosition += body.ConstrainLinear(push);
-                impulse = ContactImpulse(relative, n, body.InverseMass);
-                if (impulse != Vector3.Zero) body.SetVelocityRaw(relative + body.ConstrainLinear(impulse * body.InverseMass));
+                s.Position += s.Constrain(push);
+                impulse = ContactImpulse(relative, n, s.InverseMass);
+                if (impulse != Vector3.Zero) s.Velocity = relative + s.Constrain(impulse * s.InverseMass);
             }
-            MarkGround(a.Collider, t, body, depth, lowest + n * MathF.Max(depth, 0), n, impulse, relative);
+            MarkGround(a.Collider, t, a.Body!, depth, lowest + n * MathF.Max(depth, 0), n, impulse, relative);
             return;
         }
     }
@@ -731,7 +771,7 @@ public sealed class PhysicsWorld
         _visit[j] = stamp;
         ref var e = ref _entries[j];
         if ((mask & (1 << e.Layer)) == 0 || (e.IsTrigger && !hitTriggers) || !e.Collider.IsRegistered) return;
-        if (ShapeTests.Ray(e, e.Center, o, d, best, out float t, out var n) && (t < best || bestCollider is null))
+        if (ShapeTests.Ray(e, CenterOf(e), o, d, best, out float t, out var n) && (t < best || bestCollider is null))
         {
             best = t; bestCollider = e.Collider; bestNormal = n;
         }
@@ -775,7 +815,7 @@ public sealed class PhysicsWorld
         ref var e = ref _entries[j];
         if ((mask & (1 << e.Layer)) == 0 || (e.IsTrigger && !hitTriggers) || !e.Collider.IsRegistered) return;
         if (!BoundsOverlap(query, e)) return;
-        ShapeTests.Contact(query, center, e, e.Center, out _, out float depth, out _);
+        ShapeTests.Contact(query, center, e, CenterOf(e), out _, out float depth, out _);
         if (depth > 0) results.Add(e.Collider);
     }
 
@@ -792,6 +832,25 @@ public sealed class PhysicsWorld
         if (a > t0) t0 = a;
         if (b < t1) t1 = b;
         return t0 <= t1;
+    }
+
+    /// <summary>One body as the running step sees it.</summary>
+    private struct BodyState
+    {
+        public Vector3 Start;          // the pose when the step began
+        public Vector3 Position;       // the pose the step works on
+        public Vector3 Velocity;
+        public float InverseMass;      // 0 for a kinematic body
+        public RigidbodyConstraints Constraints;
+
+        public readonly Vector3 Constrain(Vector3 v)
+        {
+            var c = Constraints;
+            if ((c & RigidbodyConstraints.FreezePositionX) != 0) v.X = 0;
+            if ((c & RigidbodyConstraints.FreezePositionY) != 0) v.Y = 0;
+            if ((c & RigidbodyConstraints.FreezePositionZ) != 0) v.Z = 0;
+            return v;
+        }
     }
 
     private readonly struct Box(Vector3 min, Vector3 max, int layer)

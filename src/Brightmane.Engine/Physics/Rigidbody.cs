@@ -22,8 +22,6 @@ public sealed class Rigidbody : Behaviour
     private Vector3 _angularVelocity;
     internal Vector3 PendingForce;        // Force mode, summed until the next step
     internal Vector3 PendingAcceleration; // Acceleration mode
-    internal Vector3 StepPosition;        // the pose the running step works on
-    internal Vector3 StepStart;
     internal PhysicsWorld? World;
     internal int RegisteredIndex = -1;
 

@@ -14,6 +14,7 @@ internal struct ShapeEntry
 {
     public Collider Collider;
     public Rigidbody? Body;       // the body the collider moves with, or null for a static collider
+    public int BodyIndex;         // that body's place in the world's body list, −1 for a static collider
     public bool Dynamic;          // on a body that is not kinematic
     public bool IsTrigger;
     public int Layer;             // as described: a resting collider whose object changes layer is described again
@@ -28,6 +29,4 @@ internal struct ShapeEntry
     public Vector3 HalfExtents;   // box
 
     public Vector3 Min, Max;      // world bounds when the broad phase was built
-
-    public readonly Vector3 Center => Body is null ? Offset : Body.StepPosition + Offset;
 }
