@@ -12,6 +12,9 @@ namespace Brightmane.Desktop.Host;
 /// <summary>The window: steps the engine once per frame, draws the scene and the UI, plays the sound.</summary>
 internal static class DesktopHost
 {
+    // the headless host's frame: a fixed-step window run steps the game exactly as a headless one does
+    private const float FixedFrame = 1f / 60f;
+
     public static int Run(HostOptions options)
     {
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) &&
@@ -69,7 +72,7 @@ internal static class DesktopHost
                     engine.SetApplicationPaused(!focused);
                 }
                 stats.BeginFrame();
-                engine.Step(GetFrameTime(), draw);
+                engine.Step(options.FixedStep ? FixedFrame : GetFrameTime(), draw);
                 audio.Sync(engine);
                 frame++;
                 if (options.Frames is int n && frame >= n) break;

@@ -16,6 +16,8 @@ internal sealed class HostOptions
     public string? Script { get; private set; }
     /// <summary>Frame-rate cap of the window; 0 runs uncapped (to measure headroom).</summary>
     public int FpsCap { get; private set; } = 60;
+    /// <summary>Advance the game by one fixed frame per drawn frame instead of the measured frame time.</summary>
+    public bool FixedStep { get; private set; }
     public int Width { get; private set; } = 1280;
     public int Height { get; private set; } = 720;
     public bool ShowHelp { get; private set; }
@@ -35,6 +37,8 @@ internal sealed class HostOptions
           --script FILE       feed timed inputs from FILE
           --size WxH          window size (default 1280x720)
           --fps N             frame-rate cap (default 60; 0 = uncapped, to measure headroom)
+          --fixed-step        advance the game 1/60 s per drawn frame, however long the frame took:
+                              with --seed and --script a run repeats exactly (screenshots, demos)
           --help              this text
         """;
 
@@ -84,6 +88,7 @@ internal sealed class HostOptions
                     o.FpsCap = NextInt();
                     if (o.FpsCap < 0) throw new ArgumentException("--fps needs 0 (uncapped) or more");
                     break;
+                case "--fixed-step": o.FixedStep = true; break;
                 case "--help" or "-h": o.ShowHelp = true; break;
                 default: throw new ArgumentException($"unknown option '{a}'");
             }

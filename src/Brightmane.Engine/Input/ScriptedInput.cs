@@ -22,6 +22,11 @@ public sealed class ScriptedInput : IInputSource
     private readonly ScriptCommand[] _commands;
     private readonly List<(string Action, double Until)> _holds = new();
     private readonly List<string> _releaseNext = new();
+    // keys and the pointer the script holds down: written again every frame, so a device source sampled
+    // before the script (the window's mouse and keyboard) does not let go of them after one frame
+    private readonly List<Key> _keysDown = new();
+    private bool _pointerDown;
+    private Vector2 _pointerAt;
     private int _next;
 
     private ScriptedInput(ScriptCommand[] commands) => _commands = commands;
@@ -138,6 +143,8 @@ public sealed class ScriptedInput : IInputSource
             input.SetActionHeld(_holds[i].Action, false);
             _holds.RemoveAt(i);
         }
+        for (int i = 0; i < _keysDown.Count; i++) input.SetKey(_keysDown[i], true);
+        if (_pointerDown) input.SetPointer(_pointerAt, true);
 
         while (_next < _commands.Length && _commands[_next].Time <= now + 1e-9)
         {
@@ -153,9 +160,23 @@ public sealed class ScriptedInput : IInputSource
                     input.SetActionHeld(c.Name, true);
                     _holds.Add((c.Name, c.Time + c.Value));
                     break;
-                case ScriptCommandKind.Key: input.SetKey((Key)(int)c.Value, c.Down); break;
-                case ScriptCommandKind.Pointer: input.SetPointer(c.Position, c.Down); break;
-                case ScriptCommandKind.PointerMove: input.SetPointerPosition(c.Position); break;
+                case ScriptCommandKind.Key:
+                {
+                    var key = (Key)(int)c.Value;
+                    input.SetKey(key, c.Down);
+                    _keysDown.Remove(key);
+                    if (c.Down) _keysDown.Add(key);
+                    break;
+                }
+                case ScriptCommandKind.Pointer:
+                    input.SetPointer(c.Position, c.Down);
+                    _pointerDown = c.Down;
+                    _pointerAt = c.Position;
+                    break;
+                case ScriptCommandKind.PointerMove:
+                    input.SetPointerPosition(c.Position);
+                    _pointerAt = c.Position;
+                    break;
                 case ScriptCommandKind.Quit: input.Engine.Quit(); break;
             }
         }

@@ -56,7 +56,11 @@ public static class WorldBuilder
         Layers.SetName(env.PropLayer, "Props");
         Layers.SetName(env.SmallPropLayer, "SmallProps");
         Layers.SetName(env.PlayerLayer, "Player");
+        Layers.SetName(env.WaterLayer, WaterLayerName);
     }
+
+    /// <summary>Name of the water surfaces' layer.</summary>
+    public const string WaterLayerName = "Water";
 
     public static void BuildGround(GameObject root, GeneratedWorld world, EnvironmentSettings env)
     {
@@ -142,6 +146,8 @@ public static class WorldBuilder
         var waterRoot = new GameObject("Water");
         waterRoot.Transform.SetParent(root.Transform, false);
         var color = LevelColor.World(env.WaterColor);
+        // the surfaces are there for rays only (a creature is not placed on a lake bed): nothing bumps into them
+        for (int l = 0; l < 32; l++) PhysicsQuery.IgnoreLayerCollision(env.WaterLayer, l);
         foreach (var body in world.Water)
         {
             var go = new GameObject(body.Name);
@@ -149,14 +155,17 @@ public static class WorldBuilder
             if (body.Kind == WaterKind.Lake)
             {
                 go.Transform.Position = new Vector3(body.Center.X, body.Level + env.WaterLift, body.Center.Z);
-                var surface = ModelParts.Mesh(go, "Surface", PrimitiveShape.Cylinder, Vector3.Zero,
-                    new Vector3(body.Radius * 2.7f, 0.02f, body.Radius * 2.7f), color, isStatic: true);
+                var size = new Vector3(body.Radius * 2.7f, 0.02f, body.Radius * 2.7f);
+                var surface = ModelParts.Mesh(go, "Surface", PrimitiveShape.Cylinder, Vector3.Zero, size, color, isStatic: true);
                 surface.Style = SurfaceStyle.Water;
+                // the ground stands above the water wherever the square reaches past the shore, so a ray from above
+                // meets the surface only over the water itself
+                WaterSurfaceCollider(go, size, env.WaterLayer);
                 LakeShoreTriggers(go, world, body, food);
             }
             else
             {
-                RiverSurface(go, body, color, env.WaterLift);
+                RiverSurface(go, body, color, env.WaterLift, env.WaterLayer);
                 RiverBankTriggers(go, body, food);
             }
         }
@@ -180,7 +189,15 @@ public static class WorldBuilder
         }
     }
 
-    private static void RiverSurface(GameObject river, WaterBody body, Color color, float lift)
+    private static void WaterSurfaceCollider(GameObject go, Vector3 size, int layer)
+    {
+        go.Layer = layer;
+        var box = go.AddComponent<BoxCollider>();
+        box.Size = size;
+        box.IsTrigger = true;
+    }
+
+    private static void RiverSurface(GameObject river, WaterBody body, Color color, float lift, int layer)
     {
         var pts = body.Points;
         for (int k = 0; k + 1 < pts.Count; k++)
@@ -192,8 +209,10 @@ public static class WorldBuilder
             var seg = ModelParts.Pivot(river, "Segment" + k, (a + b) * 0.5f);
             seg.Transform.Position = (a + b) * 0.5f;
             seg.Transform.LookAt(b);
-            var r = ModelParts.Mesh(seg, "Surface", PrimitiveShape.Box, Vector3.Zero, new Vector3(body.Width, 0.04f, len + body.Width * 0.5f), color, isStatic: true);
+            var size = new Vector3(body.Width, 0.04f, len + body.Width * 0.5f);
+            var r = ModelParts.Mesh(seg, "Surface", PrimitiveShape.Box, Vector3.Zero, size, color, isStatic: true);
             r.Style = SurfaceStyle.Water;
+            WaterSurfaceCollider(seg, size, layer);
         }
     }
 

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Brightmane.Engine;
 using Brightmane.Engine.Input;
 
@@ -57,5 +58,43 @@ public class ScriptedInputTests
         Assert.Equal(1f, h);
         Assert.Equal(1f, v);
         Assert.True(script.Finished);
+    }
+
+    // what the window's source does every frame: the real mouse and keyboard, here untouched
+    private sealed class IdleDevices : IInputSource
+    {
+        public void Sample(InputState input)
+        {
+            input.SetPointer(new Vector2(3, 4), false);
+            input.SetKey(Key.W, false);
+        }
+    }
+
+    [Fact]
+    public void Scripted_key_and_pointer_holds_last_until_released_over_a_device_source_sampled_first()
+    {
+        var script = ScriptedInput.Parse("""
+            0.10 key W down
+            0.10 pointer 100 200 down
+            0.20 pointer 180 200 move
+            0.30 key W up
+            0.30 pointer 180 200 up
+            """);
+        using var engine = new GameEngine();
+        engine.Input.Sources.Add(new IdleDevices());
+        engine.Input.Sources.Add(script);
+        int keyFrames = 0, pointerFrames = 0;
+        var at = Vector2.Zero;
+        for (int i = 0; i < 30; i++)
+        {
+            engine.Step(1 / 60f);
+            if (engine.Input.GetKey(Key.W)) keyFrames++;
+            if (engine.Input.PointerHeld) { pointerFrames++; at = engine.Input.PointerPosition; }
+        }
+        Assert.InRange(keyFrames, 11, 13);
+        Assert.InRange(pointerFrames, 11, 13);
+        Assert.Equal(new Vector2(180, 200), at);
+        Assert.False(engine.Input.PointerHeld);
+        Assert.Equal(new Vector2(3, 4), engine.Input.PointerPosition);
     }
 }

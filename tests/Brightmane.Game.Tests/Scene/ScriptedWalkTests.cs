@@ -1,5 +1,8 @@
 using Brightmane.Engine.Input;
+using Brightmane.Game.Core;
+using Brightmane.Game.Player;
 using Brightmane.Game.Tests.Core;
+using Brightmane.Game.World;
 
 namespace Brightmane.Game.Tests.Scene;
 
@@ -17,6 +20,40 @@ public sealed class ScriptedWalkTests
         var end = run.Scene.Player.position;
         Assert.True(System.Numerics.Vector2.Distance(new(start.X, start.Z), new(end.X, end.Z)) > 40f);
         Assert.InRange(end.Y - run.Scene.World.HeightAt(end.X, end.Z), -0.3f, 0.5f);
+    }
+
+    [Fact]
+    public void The_level_one_fight_script_meets_a_snake_on_the_shore_takes_its_bites_and_kills_it_into_an_eatable_corpse()
+    {
+        using var run = new GameSceneRun(level: 1);
+        var s = run.Scene;
+        var path = Path.Combine(RepositoryRoot(), "tests", "Brightmane.Game.Tests", "Scene", "Scripts", "level1_fight.txt");
+        run.Engine.Input.Sources.Add(ScriptedInput.FromFile(path));
+        int start = s.Player.Stats[StatType.health];
+        int flashes = 0;
+        var hurt = new HashSet<NPCBehaviour>();
+        var dead = new List<NPCBehaviour>();
+        BotController.Instance!.OnDeath += npc => dead.Add(npc);
+        for (int i = 0; i < 40 * 60; i++)
+        {
+            bool flashing = s.Player.damage_popup!.GameObject.ActiveSelf;
+            run.Step();
+            if (!flashing && s.Player.damage_popup.GameObject.ActiveSelf) flashes++;
+            foreach (var node in BotController.Instance.objects_spawned)
+                if (node.NPC is { } npc && npc.HP < npc.max_hp) hurt.Add(npc);
+        }
+
+        int health = s.Player.Stats[StatType.health];
+        Assert.True(health < start, $"health {health} of {start}: nothing bit the horse");
+        Assert.True(flashes >= 1, "the screen never flashed red");
+        Assert.Contains(hurt, npc => npc.npc_type == NPCType.Snake);
+        var snake = Assert.Single(dead);
+        Assert.Equal(NPCType.Snake, snake.npc_type);
+        Assert.Equal("-5", snake.LastDamageText);
+        // the corpse lies in reach: it is food now and the button offers to eat it
+        Assert.Equal(InterractableType.Food, snake.interractale_type);
+        Assert.Contains(snake, s.Player.LinkedObjects);
+        Assert.True(s.Hud.Eat.GameObject.ActiveSelf, "the eat button is not lit beside the corpse");
     }
 
     // the script is the one the desktop host is shown with, so it is read from the source tree

@@ -241,6 +241,9 @@ public static class CreatureSetup
             mask |= 1 << layer;
         }
         spawner.setOfBot = sets.ToArray();
+        // a ray that meets a water surface finds no set there and draws again: no creature on a lake bed
+        int water = Layers.NameToLayer(WorldBuilder.WaterLayerName);
+        if (water >= 0) mask |= 1 << water;
         spawner.layer_mask = mask;
 
         if (world is not null)

@@ -23,4 +23,6 @@ public sealed class EnvironmentSettings
     public int SmallPropLayer { get; set; } = 9;
     public int PlayerLayer { get; set; } = 10;
     public int FirstGroundLayer { get; set; } = 16;
+    /// <summary>Layer of the water surfaces: the spawner's ray meets them above a lake bed, and nothing collides with them.</summary>
+    public int WaterLayer { get; set; } = 4;
 }
