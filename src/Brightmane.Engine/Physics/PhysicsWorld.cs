@@ -37,9 +37,9 @@ public sealed class PhysicsWorld
     // what the step works on for each body, by its index in the body list: the pair search, the contacts and the
     // ground read and write these packed values instead of following every entry to its body object
     private BodyState[] _state = new BodyState[128];
-    // each entry's bounds again, packed: the pair search reads only these for the shapes it merely passes by
+    // each entry's bounds again, packed with the mark of the last search that saw it: the pair search reads only
+    // these for the shapes it merely passes by, one cache line for both questions
     private Box[] _boxes = new Box[256];
-    private int[] _visit = new int[256];
     private int _visitStamp;
     private int _stepStamp;
     private int _nextId;
@@ -333,7 +333,7 @@ public sealed class PhysicsWorld
         for (int i = 0; i < count; i++)
         {
             ref var e = ref _entries[i];
-            _boxes[i] = new Box(e.Min, e.Max, e.Layer);
+            _boxes[i] = new Box { Bounds = new Bounds(e.Min, e.Max, e.Layer) };
             int x0 = _hash.Cell(e.Min.X), z0 = _hash.Cell(e.Min.Z), x1 = _hash.Cell(e.Max.X), z1 = _hash.Cell(e.Max.Z);
             if (SpatialHash.CellSpan(x0, z0, x1, z1) > LargeCellSpan) _large.Add(i);
             else _hash.Insert(i, x0, z0, x1, z1);
@@ -356,7 +356,6 @@ public sealed class PhysicsWorld
             if (body is null) return false;
             if (Describe(c, body, _state[body.RegisteredIndex].Start, ref _entries[count])) _bodyEntries.Add(count++);
         }
-        if (_visit.Length < count) _visit = new int[Math.Max(count, _visit.Length * 2)];
         EnsureBoxes(count);
 
         _hash.RestoreBase();
@@ -364,7 +363,7 @@ public sealed class PhysicsWorld
         {
             int i = _bodyEntries[k];
             ref var e = ref _entries[i];
-            _boxes[i] = new Box(e.Min, e.Max, e.Layer);
+            _boxes[i] = new Box { Bounds = new Bounds(e.Min, e.Max, e.Layer) };
             _hash.Insert(i, _hash.Cell(e.Min.X), _hash.Cell(e.Min.Z), _hash.Cell(e.Max.X), _hash.Cell(e.Max.Z));
         }
         return true;
@@ -404,7 +403,7 @@ public sealed class PhysicsWorld
     private void FindPairs(int i)
     {
         ref var a = ref _entries[i];
-        var box = _boxes[i];
+        var box = _boxes[i].Bounds;
         uint ignored = _ignoredLayers[a.Layer];
         int stamp = ++_visitStamp;
         int staticCount = _staticCount;
@@ -414,12 +413,12 @@ public sealed class PhysicsWorld
                 for (int node = _hash.First(x, z); node >= 0; node = _hash.Next(node))
                 {
                     int j = _hash.Item(node);
-                    if (_visit[j] == stamp) continue;
-                    _visit[j] = stamp;
+                    ref var other = ref _boxes[j];
+                    if (other.Stamp == stamp) continue;
+                    other.Stamp = stamp;
                     if (j == i) continue;
                     if (j >= staticCount && j < i) continue; // a shape on a body: that body found this pair already
-                    ref var other = ref _boxes[j];
-                    if ((ignored & (1u << other.Layer)) != 0 || !box.Overlaps(other)) continue;
+                    if ((ignored & (1u << other.Bounds.Layer)) != 0 || !box.Overlaps(other.Bounds)) continue;
                     TestPair(ref a, ref _entries[j]);
                 }
         for (int k = 0; k < _large.Count; k++)
@@ -767,8 +766,9 @@ public sealed class PhysicsWorld
 
     private void RayEntry(int j, int stamp, Vector3 o, Vector3 d, int mask, bool hitTriggers, ref float best, ref Collider? bestCollider, ref Vector3 bestNormal)
     {
-        if (_visit[j] == stamp) return;
-        _visit[j] = stamp;
+        ref var seen = ref _boxes[j].Stamp;
+        if (seen == stamp) return;
+        seen = stamp;
         ref var e = ref _entries[j];
         if ((mask & (1 << e.Layer)) == 0 || (e.IsTrigger && !hitTriggers) || !e.Collider.IsRegistered) return;
         if (ShapeTests.Ray(e, CenterOf(e), o, d, best, out float t, out var n) && (t < best || bestCollider is null))
@@ -810,8 +810,9 @@ public sealed class PhysicsWorld
 
     private void OverlapEntry(int j, int stamp, in ShapeEntry query, Vector3 center, int mask, bool hitTriggers, List<Collider> results)
     {
-        if (_visit[j] == stamp) return;
-        _visit[j] = stamp;
+        ref var seen = ref _boxes[j].Stamp;
+        if (seen == stamp) return;
+        seen = stamp;
         ref var e = ref _entries[j];
         if ((mask & (1 << e.Layer)) == 0 || (e.IsTrigger && !hitTriggers) || !e.Collider.IsRegistered) return;
         if (!BoundsOverlap(query, e)) return;
@@ -853,12 +854,18 @@ public sealed class PhysicsWorld
         }
     }
 
-    private readonly struct Box(Vector3 min, Vector3 max, int layer)
+    private struct Box
+    {
+        public Bounds Bounds;
+        public int Stamp;
+    }
+
+    private readonly struct Bounds(Vector3 min, Vector3 max, int layer)
     {
         public readonly Vector3 Min = min, Max = max;
         public readonly int Layer = layer;
 
-        public bool Overlaps(in Box b)
+        public bool Overlaps(in Bounds b)
             => Min.X <= b.Max.X && Max.X >= b.Min.X && Min.Y <= b.Max.Y && Max.Y >= b.Min.Y && Min.Z <= b.Max.Z && Max.Z >= b.Min.Z;
     }
 

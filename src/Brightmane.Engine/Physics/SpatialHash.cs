@@ -7,8 +7,8 @@ namespace Brightmane.Engine.Physics;
 internal sealed class SpatialHash
 {
     private int[] _heads = new int[256];
-    private int[] _next = new int[512];
-    private int[] _items = new int[512];
+    // item and link side by side: walking a bucket reads one place per node
+    private Node[] _nodes = new Node[512];
     private int _count;
     private int _mask = 255;
     private float _cellSize = 4f;
@@ -64,14 +64,9 @@ internal sealed class SpatialHash
         for (int x = x0; x <= x1; x++)
             for (int z = z0; z <= z1; z++)
             {
-                if (_count == _items.Length)
-                {
-                    Array.Resize(ref _items, _count * 2);
-                    Array.Resize(ref _next, _count * 2);
-                }
+                if (_count == _nodes.Length) Array.Resize(ref _nodes, _count * 2);
                 int b = Bucket(x, z);
-                _items[_count] = item;
-                _next[_count] = _heads[b];
+                _nodes[_count] = new Node(item, _heads[b]);
                 _heads[b] = _count++;
             }
         if (x0 < MinX) MinX = x0;
@@ -83,9 +78,15 @@ internal sealed class SpatialHash
     /// <summary>First node of the bucket of cell (x, z), or −1.</summary>
     public int First(int x, int z) => _heads[Bucket(x, z)];
 
-    public int Next(int node) => _next[node];
+    public int Next(int node) => _nodes[node].Next;
 
-    public int Item(int node) => _items[node];
+    public int Item(int node) => _nodes[node].Item;
+
+    private readonly struct Node(int item, int next)
+    {
+        public readonly int Item = item;
+        public readonly int Next = next;
+    }
 
     private int Bucket(int x, int z) => (int)(((uint)x * 73856093u) ^ ((uint)z * 19349663u)) & _mask;
 }
