@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Brightmane.Engine.Scenes;
 
 namespace Brightmane.Engine.Animation;
@@ -25,7 +26,11 @@ public sealed class Animator : Behaviour
 
     // runtime state: rebuilt for each controller and never copied by Instantiate
     private AnimatorController? _runtimeFor;
-    private float[] _values = [];
+    // parameter values: a graph's handful live inside the animator itself, so setting one each step touches no
+    // other object; larger graphs keep them in an array
+    private InlineValues _inlineValues;
+    private float[]? _spillValues;
+    private int _valueCount;
     private LayerRuntime[] _layers = [];
     private StateMachineBehaviour[][][] _behaviours = [];
     private Transform?[] _parts = [];
@@ -144,13 +149,13 @@ public sealed class Animator : Behaviour
     private void Set(string name, float value)
     {
         int i = IndexOf(name);
-        if (i >= 0) _values[i] = value;
+        if (i >= 0) Values[i] = value;
     }
 
     private float Get(string name)
     {
         int i = IndexOf(name);
-        return i >= 0 ? _values[i] : 0f;
+        return i >= 0 ? Values[i] : 0f;
     }
 
     private int IndexOf(string name)
@@ -227,7 +232,7 @@ public sealed class Animator : Behaviour
         return clip.Loop ? l.Loops + l.Time / len : Math.Min(1f, l.Time / len);
     }
 
-    private float StateSpeed(AnimatorState s) => s.SpeedParameterIndex >= 0 ? s.Speed * _values[s.SpeedParameterIndex] : s.Speed;
+    private float StateSpeed(AnimatorState s) => s.SpeedParameterIndex >= 0 ? s.Speed * Values[s.SpeedParameterIndex] : s.Speed;
 
     /// <summary>Resolves the posed parts again and takes their current local pose as the rest pose.</summary>
     public void Rebind()
@@ -289,14 +294,16 @@ public sealed class Animator : Behaviour
         var c = _controller;
         if (c is null)
         {
-            _values = [];
+            _valueCount = 0;
+            _spillValues = null;
             _layers = [];
             _behaviours = [];
             _parts = [];
             return;
         }
         c.Prepare();
-        _values = new float[c.Parameters.Count];
+        _valueCount = c.Parameters.Count;
+        _spillValues = _valueCount > InlineParameters ? new float[_valueCount] : null;
         _layers = new LayerRuntime[c.Layers.Count];
         _behaviours = new StateMachineBehaviour[c.Layers.Count][][];
         for (int i = 0; i < _layers.Length; i++)
@@ -326,10 +333,11 @@ public sealed class Animator : Behaviour
     {
         var c = _controller;
         if (c is null) return;
-        for (int i = 0; i < _values.Length; i++)
+        var values = Values;
+        for (int i = 0; i < values.Length; i++)
         {
             var p = c.Parameters[i];
-            _values[i] = p.Type == AnimatorParameterType.Trigger ? 0f : p.DefaultValue;
+            values[i] = p.Type == AnimatorParameterType.Trigger ? 0f : p.DefaultValue;
         }
         foreach (var l in _layers) l.Reset();
     }
@@ -366,11 +374,21 @@ public sealed class Animator : Behaviour
         }
     }
 
+    private const int InlineParameters = 8;
+
+    [InlineArray(InlineParameters)]
+    private struct InlineValues
+    {
+        private float _first;
+    }
+
+    private Span<float> Values => _spillValues ?? ((Span<float>)_inlineValues)[.._valueCount];
+
     /// <summary>Cache hints for the animation step, a few animators ahead: the object, parameter values and layer list.</summary>
     internal void PrefetchRuntime()
     {
         MemoryHints.Prefetch(GameObjectOrNull);
-        MemoryHints.Prefetch(_values);
+        MemoryHints.Prefetch(_spillValues);
         MemoryHints.Prefetch(_layers);
     }
 
@@ -486,7 +504,7 @@ public sealed class Animator : Behaviour
         for (int i = 0; i < conds.Count; i++)
         {
             var c = conds[i];
-            float v = _values[c.ParameterIndex];
+            float v = Values[c.ParameterIndex];
             bool ok = c.Mode switch
             {
                 AnimatorConditionMode.If => v != 0f,
@@ -509,7 +527,7 @@ public sealed class Animator : Behaviour
         for (int i = 0; i < conds.Count; i++)
         {
             int p = conds[i].ParameterIndex;
-            if (parameters[p].Type == AnimatorParameterType.Trigger) _values[p] = 0f;
+            if (parameters[p].Type == AnimatorParameterType.Trigger) Values[p] = 0f;
         }
     }
 

@@ -390,7 +390,8 @@ public class NPCBehaviour : Food
         var t = trans ??= Transform;
         var p = player;
         if (p.Exists()) sqrMagnitudeToPlayer = Vector3.DistanceSquared(t.Position, p.position);
-        if (anim.Exists()) anim.SetFloat(RndParam, Rng.Value);
+        // a destroyed animator only keeps the value, so a null check will do: it spares a look at its object each step
+        anim?.SetFloat(RndParam, Rng.Value);
 
         if (agressive && distanceAgressive > sqrMagnitudeToPlayer && (state == States.Idle || state == States.Walk))
             SetState(coward ? States.Panic : States.Agressive);
