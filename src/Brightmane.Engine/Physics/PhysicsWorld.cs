@@ -37,9 +37,9 @@ public sealed class PhysicsWorld
     // what the step works on for each body, by its index in the body list: the pair search, the contacts and the
     // ground read and write these packed values instead of following every entry to its body object
     private BodyState[] _state = new BodyState[128];
-    // each entry's bounds again, packed with the mark of the last search that saw it: the pair search reads only
-    // these for the shapes it merely passes by, one cache line for both questions
+    // each entry's bounds again, packed: the pair search reads only these for the shapes it merely passes by
     private Box[] _boxes = new Box[256];
+    private int[] _visit = new int[256]; // the last query that saw each entry
     private int _visitStamp;
     private int _stepStamp;
     private int _nextId;
@@ -333,7 +333,7 @@ public sealed class PhysicsWorld
         for (int i = 0; i < count; i++)
         {
             ref var e = ref _entries[i];
-            _boxes[i] = new Box { Bounds = new Bounds(e.Min, e.Max, e.Layer) };
+            _boxes[i] = new Box(e.Min, e.Max, e.Layer);
             int x0 = _hash.Cell(e.Min.X), z0 = _hash.Cell(e.Min.Z), x1 = _hash.Cell(e.Max.X), z1 = _hash.Cell(e.Max.Z);
             if (SpatialHash.CellSpan(x0, z0, x1, z1) > LargeCellSpan) _large.Add(i);
             else _hash.Insert(i, x0, z0, x1, z1);
@@ -356,6 +356,7 @@ public sealed class PhysicsWorld
             if (body is null) return false;
             if (Describe(c, body, _state[body.RegisteredIndex].Start, ref _entries[count])) _bodyEntries.Add(count++);
         }
+        if (_visit.Length < count) _visit = new int[Math.Max(count, _visit.Length * 2)];
         EnsureBoxes(count);
 
         _hash.RestoreBase();
@@ -363,7 +364,7 @@ public sealed class PhysicsWorld
         {
             int i = _bodyEntries[k];
             ref var e = ref _entries[i];
-            _boxes[i] = new Box { Bounds = new Bounds(e.Min, e.Max, e.Layer) };
+            _boxes[i] = new Box(e.Min, e.Max, e.Layer);
             _hash.Insert(i, _hash.Cell(e.Min.X), _hash.Cell(e.Min.Z), _hash.Cell(e.Max.X), _hash.Cell(e.Max.Z));
         }
         return true;
@@ -403,22 +404,21 @@ public sealed class PhysicsWorld
     private void FindPairs(int i)
     {
         ref var a = ref _entries[i];
-        var box = _boxes[i].Bounds;
+        var box = _boxes[i];
         uint ignored = _ignoredLayers[a.Layer];
-        int stamp = ++_visitStamp;
         int staticCount = _staticCount;
         int x0 = _hash.Cell(a.Min.X), z0 = _hash.Cell(a.Min.Z), x1 = _hash.Cell(a.Max.X), z1 = _hash.Cell(a.Max.Z);
         for (int x = x0; x <= x1; x++)
             for (int z = z0; z <= z1; z++)
-                for (int node = _hash.First(x, z); node >= 0; node = _hash.Next(node))
+                for (int node = _hash.First(x, z); node >= 0;)
                 {
-                    int j = _hash.Item(node);
-                    ref var other = ref _boxes[j];
-                    if (other.Stamp == stamp) continue;
-                    other.Stamp = stamp;
-                    if (j == i) continue;
+                    int j = _hash.ItemIn(node, x, z, out node);
+                    if (j < 0 || j == i) continue;
                     if (j >= staticCount && j < i) continue; // a shape on a body: that body found this pair already
-                    if ((ignored & (1u << other.Bounds.Layer)) != 0 || !box.Overlaps(other.Bounds)) continue;
+                    ref readonly var other = ref _boxes[j];
+                    if ((ignored & (1u << other.Layer)) != 0 || !box.Overlaps(other)) continue;
+                    // two shapes that share several cells meet once: in the cell that holds the corner of their overlap
+                    if (_hash.Cell(MathF.Max(box.Min.X, other.Min.X)) != x || _hash.Cell(MathF.Max(box.Min.Z, other.Min.Z)) != z) continue;
                     TestPair(ref a, ref _entries[j]);
                 }
         for (int k = 0; k < _large.Count; k++)
@@ -739,8 +739,11 @@ public sealed class PhysicsWorld
                 float deltaZ = MathF.Abs(d.Z) > 1e-9f ? cs / MathF.Abs(d.Z) : float.PositiveInfinity;
                 while (true)
                 {
-                    for (int node = _hash.First(cx, cz); node >= 0; node = _hash.Next(node))
-                        RayEntry(_hash.Item(node), stamp, origin, d, layerMask, hitTriggers, ref best, ref bestCollider, ref bestNormal);
+                    for (int node = _hash.First(cx, cz); node >= 0;)
+                    {
+                        int j = _hash.ItemIn(node, cx, cz, out node);
+                        if (j >= 0) RayEntry(j, stamp, origin, d, layerMask, hitTriggers, ref best, ref bestCollider, ref bestNormal);
+                    }
                     // a hit lies in the cell that holds its point, so nothing beyond this cell can be nearer
                     float exit = MathF.Min(nextX, nextZ);
                     if (best <= exit || exit >= t1) break;
@@ -766,9 +769,8 @@ public sealed class PhysicsWorld
 
     private void RayEntry(int j, int stamp, Vector3 o, Vector3 d, int mask, bool hitTriggers, ref float best, ref Collider? bestCollider, ref Vector3 bestNormal)
     {
-        ref var seen = ref _boxes[j].Stamp;
-        if (seen == stamp) return;
-        seen = stamp;
+        if (_visit[j] == stamp) return;
+        _visit[j] = stamp;
         ref var e = ref _entries[j];
         if ((mask & (1 << e.Layer)) == 0 || (e.IsTrigger && !hitTriggers) || !e.Collider.IsRegistered) return;
         if (ShapeTests.Ray(e, CenterOf(e), o, d, best, out float t, out var n) && (t < best || bestCollider is null))
@@ -796,8 +798,11 @@ public sealed class PhysicsWorld
         if (!_hash.IsEmpty)
             for (int x = Math.Max(x0, _hash.MinX); x <= Math.Min(x1, _hash.MaxX); x++)
                 for (int z = Math.Max(z0, _hash.MinZ); z <= Math.Min(z1, _hash.MaxZ); z++)
-                    for (int node = _hash.First(x, z); node >= 0; node = _hash.Next(node))
-                        OverlapEntry(_hash.Item(node), stamp, query, center, layerMask, hitTriggers, results);
+                    for (int node = _hash.First(x, z); node >= 0;)
+                    {
+                        int j = _hash.ItemIn(node, x, z, out node);
+                        if (j >= 0) OverlapEntry(j, stamp, query, center, layerMask, hitTriggers, results);
+                    }
         for (int k = 0; k < _terrains.Count; k++)
         {
             var t = _terrains[k];
@@ -810,9 +815,8 @@ public sealed class PhysicsWorld
 
     private void OverlapEntry(int j, int stamp, in ShapeEntry query, Vector3 center, int mask, bool hitTriggers, List<Collider> results)
     {
-        ref var seen = ref _boxes[j].Stamp;
-        if (seen == stamp) return;
-        seen = stamp;
+        if (_visit[j] == stamp) return;
+        _visit[j] = stamp;
         ref var e = ref _entries[j];
         if ((mask & (1 << e.Layer)) == 0 || (e.IsTrigger && !hitTriggers) || !e.Collider.IsRegistered) return;
         if (!BoundsOverlap(query, e)) return;
@@ -854,18 +858,12 @@ public sealed class PhysicsWorld
         }
     }
 
-    private struct Box
-    {
-        public Bounds Bounds;
-        public int Stamp;
-    }
-
-    private readonly struct Bounds(Vector3 min, Vector3 max, int layer)
+    private readonly struct Box(Vector3 min, Vector3 max, int layer)
     {
         public readonly Vector3 Min = min, Max = max;
         public readonly int Layer = layer;
 
-        public bool Overlaps(in Bounds b)
+        public bool Overlaps(in Box b)
             => Min.X <= b.Max.X && Max.X >= b.Min.X && Min.Y <= b.Max.Y && Max.Y >= b.Min.Y && Min.Z <= b.Max.Z && Max.Z >= b.Min.Z;
     }
 

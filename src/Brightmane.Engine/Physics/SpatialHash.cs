@@ -1,13 +1,16 @@
 namespace Brightmane.Engine.Physics;
 
 /// <summary>
-/// A uniform grid over the XZ plane, hashed into a fixed table. The static part is kept as a base between steps; moving shapes are put back on top of it each step. Different cells may share
-/// a bucket; callers filter candidates by their bounds. Arrays only grow, so a steady state allocates nothing.
+/// A uniform grid over the XZ plane, hashed into a fixed table. The static part is kept as a base between steps;
+/// moving shapes are put back on top of it each step. Different cells may share a bucket: each node knows its cell,
+/// so a walk can keep to one cell, and an item appears once in each cell it covers. Arrays only grow, so a steady
+/// state allocates nothing.
 /// </summary>
 internal sealed class SpatialHash
 {
     private int[] _heads = new int[256];
-    // item and link side by side: walking a bucket reads one place per node
+    // item, link and cell side by side: walking a bucket reads one place per node, and nodes of other cells that
+    // share the bucket are told apart without looking at their shapes
     private Node[] _nodes = new Node[512];
     private int _count;
     private int _mask = 255;
@@ -66,7 +69,7 @@ internal sealed class SpatialHash
             {
                 if (_count == _nodes.Length) Array.Resize(ref _nodes, _count * 2);
                 int b = Bucket(x, z);
-                _nodes[_count] = new Node(item, _heads[b]);
+                _nodes[_count] = new Node(item, _heads[b], x, z);
                 _heads[b] = _count++;
             }
         if (x0 < MinX) MinX = x0;
@@ -78,14 +81,19 @@ internal sealed class SpatialHash
     /// <summary>First node of the bucket of cell (x, z), or −1.</summary>
     public int First(int x, int z) => _heads[Bucket(x, z)];
 
-    public int Next(int node) => _nodes[node].Next;
+    /// <summary>The node's item when the node was put in cell (x, z), else −1 (another cell that shares the bucket).</summary>
+    public int ItemIn(int node, int x, int z, out int next)
+    {
+        ref readonly var n = ref _nodes[node];
+        next = n.Next;
+        return n.X == x && n.Z == z ? n.Item : -1;
+    }
 
-    public int Item(int node) => _nodes[node].Item;
-
-    private readonly struct Node(int item, int next)
+    private readonly struct Node(int item, int next, int x, int z)
     {
         public readonly int Item = item;
         public readonly int Next = next;
+        public readonly int X = x, Z = z;
     }
 
     private int Bucket(int x, int z) => (int)(((uint)x * 73856093u) ^ ((uint)z * 19349663u)) & _mask;
