@@ -517,13 +517,15 @@ public sealed class PhysicsWorld
         var near = _terrainIndex.At(c.X, c.Z);
         for (int k = 0; k < near.Length; k++)
         {
-            // the index's own copy of the areas first, so only the terrain under the body is read
-            if (!_terrainIndex.Contains(near[k], c.X, c.Z)) continue;
-            var t = _terrains[near[k]];
-            var hf = t.Heightfield;
+            // the index's own copy of the areas and layers: the body reads no terrain object
+            int tk = near[k];
+            if (!_terrainIndex.Contains(tk, c.X, c.Z)) continue;
+            ref readonly var info = ref _terrainIndex.Info(tk, _terrains);
+            var hf = info.Field;
             if (hf is null) continue;
-            if ((_ignoredLayers[a.Layer] & (1u << t.GameObject.Layer)) != 0) continue;
-            t.HeightRange(out _, out float maxY);
+            if ((_ignoredLayers[a.Layer] & (1u << info.Layer)) != 0) continue;
+            float maxY = info.MaxY;
+            var t = _terrains[tk];
             float halfHeight = (a.Max.Y - a.Min.Y) * 0.5f;
             if (c.Y - halfHeight > maxY + _contactOffset) continue;
 

@@ -9,10 +9,21 @@ internal sealed class TerrainIndex
 {
     private const int MaxCellsPerAxis = 64;
 
+    internal struct TerrainInfo
+    {
+        public Terrain.Heightfield? Field;
+        public int Version; // of the heights the top was taken from
+        public float MaxY;
+        public int Layer;
+    }
+
     private float[] _areas = new float[32]; // minX, minZ, maxX, maxZ per terrain, NaN when it covers nothing
     private TerrainCollider?[] _seen = new TerrainCollider?[8];
+    // what the ground test needs of each terrain, kept here so a body reads neither the collider nor its object
+    private TerrainInfo[] _info = new TerrainInfo[8];
     private int _count = -1;
     private int _epoch;
+    private int _layerEpoch;
     private int[] _cellStart = new int[1];
     private int[] _items = new int[16];
     private int[] _fill = new int[1];
@@ -25,17 +36,21 @@ internal sealed class TerrainIndex
     {
         int n = terrains.Count;
         if (_seen.Length < n) Array.Resize(ref _seen, Math.Max(n, _seen.Length * 2));
+        if (_info.Length < n) Array.Resize(ref _info, Math.Max(n, _info.Length * 2));
         if (_areas.Length < n * 4) Array.Resize(ref _areas, Math.Max(n * 4, _areas.Length * 2));
         bool changed = n != _count;
         int epoch = Volatile.Read(ref TerrainCollider.AreaEpoch);
-        bool reread = changed || epoch != _epoch;
+        int layerEpoch = Volatile.Read(ref Scenes.GameObject.LayerEpoch);
+        bool reread = changed || epoch != _epoch || layerEpoch != _layerEpoch;
         for (int k = 0; k < n && !reread; k++) reread = !ReferenceEquals(_seen[k], terrains[k]);
-        if (!reread) return; // no terrain joined, left or changed its area: the areas are as they were
+        if (!reread) return; // no terrain joined, left, changed its area or its layer: all is as it was
         _epoch = epoch;
+        _layerEpoch = layerEpoch;
         for (int k = 0; k < n; k++)
         {
             var t = terrains[k];
             if (!ReferenceEquals(_seen[k], t)) { _seen[k] = t; changed = true; }
+            _info[k] = new TerrainInfo { Field = t.Heightfield, Layer = t.GameObject.Layer, Version = -1 };
             if (!t.GetArea(out float x0, out float z0, out float x1, out float z1) || t.Heightfield is null)
                 x0 = z0 = x1 = z1 = float.NaN;
             int a = k * 4;
@@ -45,7 +60,7 @@ internal sealed class TerrainIndex
                 changed = true;
             }
         }
-        for (int k = n; k < _count; k++) _seen[k] = null; // no stale references to terrains that left
+        for (int k = n; k < _count; k++) { _seen[k] = null; _info[k] = default; } // no stale references to terrains that left
         _count = n;
         if (changed) Rebuild(n);
     }
@@ -121,6 +136,22 @@ internal sealed class TerrainIndex
     {
         int a = k * 4;
         return x >= _areas[a] && x <= _areas[a + 2] && z >= _areas[a + 1] && z <= _areas[a + 3]; // false for NaN
+    }
+
+    /// <summary>
+    /// The heights, layer and top of terrain <paramref name="k"/> as of the last refresh; the top is taken again from
+    /// the collider when its heights changed.
+    /// </summary>
+    public ref readonly TerrainInfo Info(int k, List<TerrainCollider> terrains)
+    {
+        ref var info = ref _info[k];
+        var field = info.Field;
+        if (field is not null && field.Version != info.Version)
+        {
+            terrains[k].HeightRange(out _, out info.MaxY);
+            info.Version = field.Version;
+        }
+        return ref info;
     }
 
     public ReadOnlySpan<int> At(float x, float z)

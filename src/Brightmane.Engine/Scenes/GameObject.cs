@@ -52,10 +52,14 @@ public sealed class GameObject : EngineObject
             if (value is < 0 or >= 32) throw new ArgumentOutOfRangeException(nameof(value), "layers are 0 to 31");
             if (value == _layer) return;
             _layer = value;
+            Interlocked.Increment(ref LayerEpoch);
             // the physics keeps the layer of a resting collider with its shape: have it look again
             if (Transform is { StaticColliders: > 0 }) Interlocked.Increment(ref Transform.StaticMoveEpoch);
         }
     }
+
+    /// <summary>Bumped whenever any object changes its layer, so what keeps layers on the side knows to read them again.</summary>
+    internal static int LayerEpoch;
 
     public Transform Transform { get; }
     public GameEngine Engine { get; }

@@ -75,6 +75,19 @@ public class BodyTests
         horse.Transform.Position = new Vector3(5, -0.5f, 0);
         engine.Run(20);
         Assert.Equal(-0.5f, horse.Transform.Position.Y, 2);
+
+        // the same heightfield raised in place, above where the old top was: it is lifted again
+        var field = ground.Heightfield!;
+        for (int j = 0; j < field.CountZ; j++)
+            for (int i = 0; i < field.CountX; i++) field[i, j] = 1f;
+        engine.Run(20);
+        Assert.Equal(1f, horse.Transform.Position.Y, 2);
+
+        // the ground moves to a layer the horse's layer passes through: it falls
+        ground.GameObject.Layer = 5;
+        engine.Physics.IgnoreLayerCollision(5, horse.Layer);
+        engine.Run(20);
+        Assert.True(horse.Transform.Position.Y < 0.5f, $"still standing at {horse.Transform.Position.Y}");
     }
 
     [Fact]
