@@ -22,15 +22,18 @@ internal static class MemoryHints
         for (int i = 0; i < lines; i++) Sse.Prefetch0(p + i * Line);
     }
 
+    /// <summary>Lines of a pose: its values, cached matrix and flags span about four.</summary>
+    private const int PoseLines = 4;
+
     /// <summary>
-    /// For a loop at <paramref name="i"/> over components: asks for the component eight places on and for the pose
-    /// of the one four places on (by then its own line has arrived, so reading its pose reference does not wait).
+    /// For a loop at <paramref name="i"/> over components: asks for the component eight places on and for the whole
+    /// pose of the one four places on (by then its own line has arrived, so reading its pose reference does not wait).
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void Ahead<T>(List<T> list, int i, int lines = 2) where T : Scenes.Component?
     {
         int n = list.Count;
         if ((uint)(i + 8) < (uint)n) Prefetch(list[i + 8], lines);
-        if ((uint)(i + 4) < (uint)n) Prefetch(list[i + 4]?.TransformOrNull, 2);
+        if ((uint)(i + 4) < (uint)n) Prefetch(list[i + 4]?.TransformOrNull, PoseLines);
     }
 }
