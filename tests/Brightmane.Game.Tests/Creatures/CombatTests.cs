@@ -55,6 +55,28 @@ public class CombatTests
     }
 
     [Fact]
+    public void AHitCreatureFlinchesThenStrikesBack()
+    {
+        using var level = Level();
+        var npc = InReach(level, 1f);
+        var anim = npc.anim!;
+        Assert.False(anim.GetCurrentAnimatorStateInfo(0).IsName("Hit"));
+
+        level.Player.Attack();
+        level.Run(3);
+        Assert.True(anim.GetCurrentAnimatorStateInfo(0).IsName("Hit"), "no flinch after the hit");
+
+        // the flinch is short, and the player stands within reach: the strike follows
+        bool struck = false;
+        for (int i = 0; i < 40 && !struck; i++)
+        {
+            level.Run(1);
+            struck = anim.GetCurrentAnimatorStateInfo(0).IsName("Attack");
+        }
+        Assert.True(struck, "no strike after the flinch");
+    }
+
+    [Fact]
     public void WithNoEnemyInReachTheAttackStillAnimatesAndRaisesNothing()
     {
         using var level = Level();

@@ -7,7 +7,7 @@ namespace Brightmane.Game.Levels.Creatures;
 /// <summary>
 /// The animation graph of a creature: standing, walking, running, the strike (which calls the creature's
 /// attack through its relay), a hit flinch, an idle fidget picked by "Rnd", and "Death".
-/// The first strike comes as soon as the target is in range; the next ones wait for "AttackEnable".
+/// The first strike comes as soon as the flinch is over and the target in range; the next ones wait for "AttackEnable".
 /// </summary>
 public static class CreatureAnimations
 {
@@ -36,6 +36,9 @@ public static class CreatureAnimations
             .State("Hit", hit)
             .State("Fidget", fidget)
             .State("Death", death)
+            // a creature that turns to fight (hit, or the player too near) flinches first, then runs in or strikes
+            .Transition("Idle", "Hit").If("Agrro").Duration(0.05f)
+            .Transition("Walk", "Hit").If("Agrro").Duration(0.05f)
             .Transition("Idle", "Run").If("Agrro").IfNot("AttackRange").Duration(0.15f)
             .Transition("Idle", "Attack").If("Agrro").If("AttackRange")
             .Transition("Idle", "Walk").IfNot("Idle").IfNot("Agrro").Duration(0.2f)
@@ -51,6 +54,8 @@ public static class CreatureAnimations
             .Transition("Stance", "Attack").If("Agrro").If("AttackRange").If("AttackEnable")
             .Transition("Stance", "Run").If("Agrro").IfNot("AttackRange").Duration(0.15f)
             .Transition("Stance", "Idle").IfNot("Agrro").Duration(0.2f)
+            .Transition("Hit", "Attack").If("Agrro").If("AttackRange").ExitTime(1f)
+            .Transition("Hit", "Run").If("Agrro").IfNot("AttackRange").ExitTime(1f).Duration(0.15f)
             .Transition("Hit", "Idle").ExitTime(1f)
             .Build();
     }
