@@ -387,7 +387,7 @@ public sealed class Animator : Behaviour
     /// <summary>Cache hints for the animation step, a few animators ahead: the object, parameter values and layer list.</summary>
     internal void PrefetchRuntime()
     {
-        MemoryHints.Prefetch(GameObjectOrNull);
+        MemoryHints.Prefetch(GameObjectOrNull, 2); // its layer and flags can sit on the second line
         MemoryHints.Prefetch(_spillValues);
         MemoryHints.Prefetch(_layers);
     }

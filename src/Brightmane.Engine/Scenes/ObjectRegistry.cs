@@ -148,12 +148,16 @@ public sealed class ObjectRegistry
         _startBatch.Clear();
     }
 
+    // a game's per-step script carries its tuning and state past the first few lines (a creature's is about seven),
+    // and those last lines hold the values it reads every step
+    private const int ScriptLines = 7;
+
     internal void RunFixedUpdate()
     {
         var list = _fixedUpdate.Items;
         for (int i = 0; i < list.Count; i++)
         {
-            MemoryHints.Ahead(list, i, lines: 4);
+            MemoryHints.Ahead(list, i, lines: ScriptLines);
             var s = list[i];
             if (s is not null && s.Started) s.FixedUpdate();
         }
@@ -164,7 +168,7 @@ public sealed class ObjectRegistry
         var list = _update.Items;
         for (int i = 0; i < list.Count; i++)
         {
-            MemoryHints.Ahead(list, i, lines: 4);
+            MemoryHints.Ahead(list, i, lines: ScriptLines);
             var s = list[i];
             if (s is not null && s.Started) s.Update();
         }
