@@ -37,6 +37,8 @@ public sealed class PhysicsWorld
     // what the step works on for each body, by its index in the body list: the pair search, the contacts and the
     // ground read and write these packed values instead of following every entry to its body object
     private BodyState[] _state = new BodyState[128];
+    // the last ground sample taken for each body: a creature standing still asks for the same point every step
+    private GroundSample[] _groundSamples = new GroundSample[128];
     // each entry's bounds again, packed: the pair search reads only these for the shapes it merely passes by
     private Box[] _boxes = new Box[256];
     private int[] _visit = new int[256]; // the last query that saw each entry
@@ -272,6 +274,7 @@ public sealed class PhysicsWorld
     private void EnsureState()
     {
         if (_state.Length < _bodies.Count) Array.Resize(ref _state, Math.Max(_bodies.Count, _state.Length * 2));
+        if (_groundSamples.Length < _state.Length) Array.Resize(ref _groundSamples, _state.Length);
     }
 
     /// <summary>
@@ -529,8 +532,12 @@ public sealed class PhysicsWorld
             float halfHeight = (a.Max.Y - a.Min.Y) * 0.5f;
             if (c.Y - halfHeight > maxY + _contactOffset) continue;
 
-            float h = hf.SampleHeight(c.X, c.Z);
-            var n = hf.SampleNormal(c.X, c.Z);
+            // the same heights at the same point give the same answer: only a body that moved across samples again
+            ref var sample = ref _groundSamples[a.BodyIndex];
+            if (!ReferenceEquals(sample.Field, hf) || sample.Version != hf.Version || sample.X != c.X || sample.Z != c.Z)
+                sample = new GroundSample { Field = hf, Version = hf.Version, X = c.X, Z = c.Z, Height = hf.SampleHeight(c.X, c.Z), Normal = hf.SampleNormal(c.X, c.Z) };
+            float h = sample.Height;
+            var n = sample.Normal;
             var lowest = ShapeTests.Support(a, c, -n);
             float depth = Vector3.Dot(new Vector3(c.X, h, c.Z) - lowest, n);
             if (a.IsTrigger)
@@ -839,6 +846,14 @@ public sealed class PhysicsWorld
         if (a > t0) t0 = a;
         if (b < t1) t1 = b;
         return t0 <= t1;
+    }
+
+    private struct GroundSample
+    {
+        public Terrain.Heightfield? Field;
+        public int Version;
+        public float X, Z, Height;
+        public Vector3 Normal;
     }
 
     /// <summary>One body as the running step sees it.</summary>
