@@ -210,7 +210,7 @@ public sealed class PhysicsWorld
             {
                 if (k + 6 < _bodyEntries.Count)
                 {
-                    MemoryHints.Prefetch(_entries[_bodyEntries[k + 6]].Collider);
+                    MemoryHints.Prefetch(_entries[_bodyEntries[k + 6]].Collider, 2); // its ground contact spans two lines
                 }
                 TouchTerrain(_bodyEntries[k]);
             }
