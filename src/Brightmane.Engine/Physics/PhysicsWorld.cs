@@ -39,6 +39,8 @@ public sealed class PhysicsWorld
     private BodyState[] _state = new BodyState[128];
     // the last ground sample taken for each body: a creature standing still asks for the same point every step
     private GroundSample[] _groundSamples = new GroundSample[128];
+    private int[] _integrated = new int[128]; // the step that last moved each body on
+    private float _stepDt;
     // each entry's bounds again, packed: the pair search reads only these for the shapes it merely passes by
     private Box[] _boxes = new Box[256];
     private int[] _visit = new int[256]; // the last query that saw each entry
@@ -201,8 +203,12 @@ public sealed class PhysicsWorld
         try
         {
             _stepStamp++;
-            Integrate(dt);
+            _stepDt = dt;
+            EnsureState();
+            // each body is moved on when its first collider is described, while its pose is at hand; the rest after
             Build(inStep: true);
+            for (int i = 0; i < _bodies.Count; i++)
+                if (_integrated[i] != _stepStamp) Integrate(_bodies[i], i);
             for (int k = 0; k < _bodyEntries.Count; k++) FindPairs(_bodyEntries[k]);
             // the ground last, so that whatever else pushed a body, it ends the step above the terrain
             _terrainIndex.Refresh(_terrains);
@@ -229,52 +235,50 @@ public sealed class PhysicsWorld
         Dispatch();
     }
 
-    private void Integrate(float dt)
+    /// <summary>Moves body <paramref name="i"/> on by the step's time under its velocity, forces and gravity.</summary>
+    private void Integrate(Rigidbody b, int i)
     {
+        _integrated[i] = _stepStamp;
+        float dt = _stepDt;
         var g = _gravity;
-        EnsureState();
-        for (int i = 0; i < _bodies.Count; i++)
+        var p = b.Transform.Position;
+        ref var s = ref _state[i];
+        s.Start = p;
+        s.Position = p;
+        s.Constraints = b.Constraints;
+        if (b.IsKinematic)
         {
-            MemoryHints.Ahead(_bodies, i);
-            var b = _bodies[i];
-            var p = b.Transform.Position;
-            ref var s = ref _state[i];
-            s.Start = p;
-            s.Position = p;
-            s.Constraints = b.Constraints;
-            if (b.IsKinematic)
-            {
-                s.Velocity = Vector3.Zero;
-                s.InverseMass = 0f;
-                b.PendingForce = b.PendingAcceleration = Vector3.Zero;
-                continue;
-            }
-            s.InverseMass = b.InverseMass;
-            var v = b.Velocity;
-            if (b.UseGravity) v += g * dt;
-            v += (b.PendingForce * b.InverseMass + b.PendingAcceleration) * dt;
+            s.Velocity = Vector3.Zero;
+            s.InverseMass = 0f;
             b.PendingForce = b.PendingAcceleration = Vector3.Zero;
-            if (b.Drag > 0) v *= 1f / (1f + b.Drag * dt);
-            v = b.ConstrainLinear(v);
-            b.SetVelocityRaw(v);
-            s.Velocity = v;
-
-            var w = b.ConstrainAngular(b.AngularVelocity);
-            b.SetAngularRaw(w);
-            float speed = w.Length();
-            if (speed > 1e-6f)
-            {
-                var q = Quaternion.CreateFromAxisAngle(w / speed, speed * dt);
-                b.Transform.Rotation = Quaternion.Normalize(q * b.Transform.Rotation);
-            }
-            s.Position = p + v * dt;
+            return;
         }
+        s.InverseMass = b.InverseMass;
+        var v = b.Velocity;
+        if (b.UseGravity) v += g * dt;
+        v += (b.PendingForce * b.InverseMass + b.PendingAcceleration) * dt;
+        b.PendingForce = b.PendingAcceleration = Vector3.Zero;
+        if (b.Drag > 0) v *= 1f / (1f + b.Drag * dt);
+        v = b.ConstrainLinear(v);
+        b.SetVelocityRaw(v);
+        s.Velocity = v;
+
+        var w = b.ConstrainAngular(b.AngularVelocity);
+        b.SetAngularRaw(w);
+        float speed = w.Length();
+        if (speed > 1e-6f)
+        {
+            var q = Quaternion.CreateFromAxisAngle(w / speed, speed * dt);
+            b.Transform.Rotation = Quaternion.Normalize(q * b.Transform.Rotation);
+        }
+        s.Position = p + v * dt;
     }
 
     private void EnsureState()
     {
         if (_state.Length < _bodies.Count) Array.Resize(ref _state, Math.Max(_bodies.Count, _state.Length * 2));
         if (_groundSamples.Length < _state.Length) Array.Resize(ref _groundSamples, _state.Length);
+        if (_integrated.Length < _state.Length) Array.Resize(ref _integrated, _state.Length);
     }
 
     /// <summary>
@@ -354,10 +358,13 @@ public sealed class PhysicsWorld
         for (int i = 0; i < _movingColliders.Count; i++)
         {
             MemoryHints.Ahead(_movingColliders, i);
+            if (_stepping && i + 4 < _movingColliders.Count) MemoryHints.Prefetch(_movingColliders[i + 4].CachedBody, 2);
             var c = _movingColliders[i];
             var body = c.ResolveBody(this);
             if (body is null) return false;
-            if (Describe(c, body, _state[body.RegisteredIndex].Start, ref _entries[count])) _bodyEntries.Add(count++);
+            int bi = body.RegisteredIndex;
+            if (_stepping && _integrated[bi] != _stepStamp) Integrate(body, bi);
+            if (Describe(c, body, _state[bi].Start, ref _entries[count])) _bodyEntries.Add(count++);
         }
         if (_visit.Length < count) _visit = new int[Math.Max(count, _visit.Length * 2)];
         EnsureBoxes(count);

@@ -91,6 +91,28 @@ public class BodyTests
     }
 
     [Fact]
+    public void BodiesWithoutAnEnabledColliderStillFallAndOnesWithSeveralMoveOnce()
+    {
+        using var engine = new GameEngine();
+        var bare = new GameObject("bare");
+        bare.AddComponent<Rigidbody>();
+        var muted = new GameObject("muted");
+        muted.AddComponent<Rigidbody>();
+        muted.AddComponent<SphereCollider>().Enabled = false;
+        var twin = new GameObject("twin");
+        twin.AddComponent<Rigidbody>();
+        twin.AddComponent<SphereCollider>();
+        twin.AddComponent<BoxCollider>();
+
+        engine.Run(10);
+
+        // 10 steps of gravity from rest: v = 9.81·0.2, y = −9.81·0.02²·(1 + … + 10)
+        float expected = -9.81f * Step * Step * 55f;
+        foreach (var go in new[] { bare, muted, twin })
+            Assert.Equal(expected, go.Transform.Position.Y, 3);
+    }
+
+    [Fact]
     public void ImpulseJumpFromRestUsesMass()
     {
         using var engine = new GameEngine();
