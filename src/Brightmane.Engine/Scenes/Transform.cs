@@ -20,6 +20,9 @@ public sealed class Transform : Component
     // every child is dirty already: a root that moves each step need not walk its children again until one is read
     private bool _childrenDirty;
     private Matrix4x4 _localToWorld;
+    // the matrix is built only when something asks for it: a creature's root is read for its position and turn
+    // several times a step, and only its drawn parts need the matrix
+    private bool _matrixStale = true;
     private Vector3 _worldPosition;
     private Quaternion _worldRotation;
     private Vector3 _lossyScale;
@@ -94,7 +97,7 @@ public sealed class Transform : Component
     /// <summary>The world scale, ignoring any shear from rotated non-uniform parents.</summary>
     public Vector3 LossyScale { get { Refresh(); return _lossyScale; } }
 
-    public Matrix4x4 LocalToWorldMatrix { get { Refresh(); return _localToWorld; } }
+    public Matrix4x4 LocalToWorldMatrix { get { Refresh(); return Matrix; } }
 
     public Vector3 Forward
     {
@@ -256,11 +259,25 @@ public sealed class Transform : Component
             _parent.Refresh();
             _worldRotation = Quaternion.Normalize(_parent._worldRotation * _localRotation);
             _lossyScale = _parent._lossyScale * _localScale;
-            _worldPosition = Vector3.Transform(_localPosition, _parent._localToWorld);
+            _worldPosition = Vector3.Transform(_localPosition, _parent.Matrix);
         }
-        _localToWorld = Matrix4x4.CreateScale(_lossyScale) * Matrix4x4.CreateFromQuaternion(_worldRotation) * Matrix4x4.CreateTranslation(_worldPosition);
+        _matrixStale = true;
         _dirty = false;
         if (_parent is not null) _parent._childrenDirty = false;
+    }
+
+    /// <summary>The local-to-world matrix of the refreshed world values, built on first use.</summary>
+    private ref readonly Matrix4x4 Matrix
+    {
+        get
+        {
+            if (_matrixStale)
+            {
+                _localToWorld = Matrix4x4.CreateScale(_lossyScale) * Matrix4x4.CreateFromQuaternion(_worldRotation) * Matrix4x4.CreateTranslation(_worldPosition);
+                _matrixStale = false;
+            }
+            return ref _localToWorld;
+        }
     }
 
     // Sets the local pose without side effects; used by the cloner.
