@@ -21,28 +21,27 @@ internal static class CrowdProfile
             var spawner = BotController.Instance!;
             Density(spawner);
             var t = new long[8];
-            var sw = new Stopwatch();
             var clock = engine.Clock;
             long total0 = Stopwatch.GetTimestamp();
             for (int f = 0; f < frames; f++)
             {
                 clock.BeginFrame(CrowdScene.Frame);
                 engine.Input.BeginFrame();
-                Time(ref t[0], sw, () => engine.Objects.RunStarts());
+                Time(ref t[0], engine, static e => e.Objects.RunStarts());
                 while (clock.Accumulator >= FrameClock.FixedStep - 1e-7)
                 {
                     clock.InFixedStep = true;
-                    Time(ref t[1], sw, () => engine.Objects.RunFixedUpdate());
-                    Time(ref t[2], sw, () => engine.Physics.Step(FrameClock.FixedStep));
-                    Time(ref t[3], sw, () => engine.Coroutines.ResumeFixed());
+                    Time(ref t[1], engine, static e => e.Objects.RunFixedUpdate());
+                    Time(ref t[2], engine, static e => e.Physics.Step(FrameClock.FixedStep));
+                    Time(ref t[3], engine, static e => e.Coroutines.ResumeFixed());
                     clock.InFixedStep = false;
                     clock.Accumulator -= FrameClock.FixedStep;
                     clock.AdvanceFixed();
                 }
-                Time(ref t[4], sw, () => engine.Objects.RunUpdate());
-                Time(ref t[5], sw, () => engine.Coroutines.ResumeFrame());
-                Time(ref t[6], sw, () => engine.Animation.Step(clock.FrameDeltaTime));
-                Time(ref t[7], sw, () => { engine.Audio.Step(clock.UnscaledDeltaTime); engine.Objects.RunLateUpdate(); engine.Ui.Process(); engine.Objects.FlushDestroys(); });
+                Time(ref t[4], engine, static e => e.Objects.RunUpdate());
+                Time(ref t[5], engine, static e => e.Coroutines.ResumeFrame());
+                Time(ref t[6], engine, static e => e.Animation.Step(e.Clock.FrameDeltaTime));
+                Time(ref t[7], engine, static e => { e.Audio.Step(e.Clock.UnscaledDeltaTime); e.Objects.RunLateUpdate(); e.Ui.Process(); e.Objects.FlushDestroys(); });
             }
             double total = Stopwatch.GetElapsedTime(total0).TotalMicroseconds / frames;
             string[] names = ["starts", "fixedUpdate", "physics", "fixedRoutines", "update", "routines", "animation", "late+ui"];
@@ -55,10 +54,11 @@ internal static class CrowdProfile
         }
     }
 
-    private static void Time(ref long acc, Stopwatch sw, Action a)
+    // static lambdas: the timed phases allocate nothing of their own
+    private static void Time(ref long acc, GameEngine engine, Action<GameEngine> phase)
     {
         long s = Stopwatch.GetTimestamp();
-        a();
+        phase(engine);
         acc += Stopwatch.GetTimestamp() - s;
     }
 

@@ -214,10 +214,8 @@ public sealed class PhysicsWorld
             _terrainIndex.Refresh(_terrains);
             for (int k = 0; k < _bodyEntries.Count; k++)
             {
-                if (k + 6 < _bodyEntries.Count)
-                {
-                    MemoryHints.Prefetch(_entries[_bodyEntries[k + 6]].Collider, 2); // its ground contact spans two lines
-                }
+                // its ground contact spans two lines of the collider
+                if (k + 6 < _bodyEntries.Count) MemoryHints.Prefetch(_entries[_bodyEntries[k + 6]].Collider, 2);
                 TouchTerrain(_bodyEntries[k]);
             }
             for (int i = 0; i < _bodies.Count; i++)
@@ -241,27 +239,19 @@ public sealed class PhysicsWorld
         _integrated[i] = _stepStamp;
         float dt = _stepDt;
         var g = _gravity;
-        var p = b.Transform.Position;
-        ref var s = ref _state[i];
-        s.Start = p;
-        s.Position = p;
-        s.Constraints = b.Constraints;
+        ref var s = ref TakeState(b, i);
+        var p = s.Start;
         if (b.IsKinematic)
         {
-            s.Velocity = Vector3.Zero;
-            s.InverseMass = 0f;
             b.PendingForce = b.PendingAcceleration = Vector3.Zero;
             return;
         }
-        s.InverseMass = b.InverseMass;
-        var v = b.Velocity;
+        var v = s.Velocity;
         if (b.UseGravity) v += g * dt;
         v += (b.PendingForce * b.InverseMass + b.PendingAcceleration) * dt;
         b.PendingForce = b.PendingAcceleration = Vector3.Zero;
         if (b.Drag > 0) v *= 1f / (1f + b.Drag * dt);
-        v = b.ConstrainLinear(v);
-        b.SetVelocityRaw(v);
-        s.Velocity = v;
+        s.Velocity = b.ConstrainLinear(v); // the body gets it back with the contacts' changes after the step
 
         var w = b.ConstrainAngular(b.AngularVelocity);
         b.SetAngularRaw(w);
@@ -271,7 +261,18 @@ public sealed class PhysicsWorld
             var q = Quaternion.CreateFromAxisAngle(w / speed, speed * dt);
             b.Transform.Rotation = Quaternion.Normalize(q * b.Transform.Rotation);
         }
-        s.Position = p + v * dt;
+        s.Position = p + s.Velocity * dt;
+    }
+
+    /// <summary>The body's state as it stands: its pose, velocity, inverse mass and constraints.</summary>
+    private ref BodyState TakeState(Rigidbody b, int i)
+    {
+        ref var s = ref _state[i];
+        s.Start = s.Position = b.Transform.Position;
+        s.Constraints = b.Constraints;
+        s.InverseMass = b.InverseMass;
+        s.Velocity = b.IsKinematic ? Vector3.Zero : b.Velocity;
+        return ref s;
     }
 
     private void EnsureState()
@@ -290,15 +291,7 @@ public sealed class PhysicsWorld
         if (!inStep)
         {
             EnsureState();
-            for (int i = 0; i < _bodies.Count; i++)
-            {
-                var b = _bodies[i];
-                ref var s = ref _state[i];
-                s.Start = s.Position = b.Transform.Position;
-                s.Velocity = b.Velocity;
-                s.InverseMass = b.InverseMass;
-                s.Constraints = b.Constraints;
-            }
+            for (int i = 0; i < _bodies.Count; i++) TakeState(_bodies[i], i);
         }
         if (StaticStale) BuildStatic();
         // a collider that lost its body (moved out from under it) is static now: sort everything again
@@ -476,29 +469,11 @@ public sealed class PhysicsWorld
         float wb = b.Dynamic ? _state[b.BodyIndex].InverseMass : 0f;
         float sum = wa + wb;
         if (sum <= 0) return Vector3.Zero;
-        if (wa > 0)
-        {
-            ref var sa = ref _state[a.BodyIndex];
-            sa.Position += sa.Constrain(n * (depth * wa / sum));
-        }
-        if (wb > 0)
-        {
-            ref var sb = ref _state[b.BodyIndex];
-            sb.Position -= sb.Constrain(n * (depth * wb / sum));
-        }
-
+        // the push apart leaves the velocities alone, so the impulse can be taken first
         var impulse = ContactImpulse(VelocityOf(a) - VelocityOf(b), n, sum);
-        if (impulse == Vector3.Zero) return impulse;
-        if (wa > 0)
-        {
-            ref var sa = ref _state[a.BodyIndex];
-            sa.Velocity += sa.Constrain(impulse * wa);
-        }
-        if (wb > 0)
-        {
-            ref var sb = ref _state[b.BodyIndex];
-            sb.Velocity -= sb.Constrain(impulse * wb);
-        }
+        bool kick = impulse != Vector3.Zero;
+        if (wa > 0) _state[a.BodyIndex].Push(n * (depth * wa / sum), impulse * wa, kick);
+        if (wb > 0) _state[b.BodyIndex].Push(-(n * (depth * wb / sum)), -(impulse * wb), kick);
         return impulse;
     }
 
@@ -872,13 +847,13 @@ public sealed class PhysicsWorld
         public float InverseMass;      // 0 for a kinematic body
         public RigidbodyConstraints Constraints;
 
-        public readonly Vector3 Constrain(Vector3 v)
+        public readonly Vector3 Constrain(Vector3 v) => Rigidbody.ConstrainLinear(v, Constraints);
+
+        /// <summary>Moves the body by <paramref name="move"/> and, when <paramref name="kick"/>, changes its velocity by <paramref name="dv"/>, both within its constraints.</summary>
+        public void Push(Vector3 move, Vector3 dv, bool kick)
         {
-            var c = Constraints;
-            if ((c & RigidbodyConstraints.FreezePositionX) != 0) v.X = 0;
-            if ((c & RigidbodyConstraints.FreezePositionY) != 0) v.Y = 0;
-            if ((c & RigidbodyConstraints.FreezePositionZ) != 0) v.Z = 0;
-            return v;
+            Position += Constrain(move);
+            if (kick) Velocity += Constrain(dv);
         }
     }
 

@@ -122,9 +122,11 @@ public sealed class Rigidbody : Behaviour
         PendingForce = PendingAcceleration = Vector3.Zero;
     }
 
-    internal Vector3 ConstrainLinear(Vector3 v)
+    internal Vector3 ConstrainLinear(Vector3 v) => ConstrainLinear(v, _constraints);
+
+    /// <summary><paramref name="v"/> without the parts along the axes <paramref name="c"/> freezes.</summary>
+    internal static Vector3 ConstrainLinear(Vector3 v, RigidbodyConstraints c)
     {
-        var c = _constraints;
         if ((c & RigidbodyConstraints.FreezePositionX) != 0) v.X = 0;
         if ((c & RigidbodyConstraints.FreezePositionY) != 0) v.Y = 0;
         if ((c & RigidbodyConstraints.FreezePositionZ) != 0) v.Z = 0;

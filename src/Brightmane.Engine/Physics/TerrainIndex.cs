@@ -128,9 +128,6 @@ internal sealed class TerrainIndex
 
     private int CellZ(float z) => Math.Clamp((int)MathF.Floor((z - _minZ) * _invZ), 0, _nz - 1);
 
-    /// <summary>
-    /// Indices (into the terrain list, ascending) of every terrain whose area may hold (x, z); empty off every area.
-    /// </summary>
     /// <summary>True when the area of terrain <paramref name="k"/> holds the point (read from the index, not the collider).</summary>
     public bool Contains(int k, float x, float z)
     {
@@ -154,6 +151,9 @@ internal sealed class TerrainIndex
         return ref info;
     }
 
+    /// <summary>
+    /// Indices (into the terrain list, ascending) of every terrain whose area may hold (x, z); empty off every area.
+    /// </summary>
     public ReadOnlySpan<int> At(float x, float z)
     {
         if (_empty || !(x >= _minX && x <= _maxX && z >= _minZ && z <= _maxZ)) return default;
