@@ -13,6 +13,8 @@ namespace Brightmane.Bench;
 /// </summary>
 internal static class CrowdProfile
 {
+    private const int AloneSteps = 300;
+
     public static void Run(IEnumerable<int> sizes, int frames = 1200)
     {
         foreach (int n in sizes)
@@ -49,6 +51,10 @@ internal static class CrowdProfile
             for (int i = 0; i < t.Length; i++) Console.Write($" {names[i]} {t[i] * 1e6 / Stopwatch.Frequency / frames:F0}");
             Console.WriteLine();
             Console.WriteLine($"   bodies {engine.Physics.BodyCount}, colliders {engine.Physics.ColliderCount}, terrains {engine.Physics.TerrainCount}");
+            // the physics step again and again with nothing in between: its own cost, with its data kept in the cache
+            long alone0 = Stopwatch.GetTimestamp();
+            for (int f = 0; f < AloneSteps; f++) engine.Physics.Step(FrameClock.FixedStep);
+            Console.WriteLine($"   physics steps alone: {Stopwatch.GetElapsedTime(alone0).TotalMicroseconds / AloneSteps:F0} µs/step");
             engine.Dispose();
             StaticData.ResetForTests();
         }

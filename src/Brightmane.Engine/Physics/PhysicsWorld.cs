@@ -21,6 +21,9 @@ public sealed class PhysicsWorld
     private readonly List<Rigidbody> _bodies = new(128);
     private readonly List<int> _bodyEntries = new(128);
     private readonly List<int> _large = new(8);
+    private readonly List<FoundPair> _found = new(256);
+    private FoundPair[] _sorted = new FoundPair[256];
+    private int[] _pairStart = new int[128];
     private readonly List<Collider> _movingColliders = new(128);
     private readonly List<Transform> _watched = new(256);
     private int _staticCount;
@@ -209,7 +212,7 @@ public sealed class PhysicsWorld
             Build(inStep: true);
             for (int i = 0; i < _bodies.Count; i++)
                 if (_integrated[i] != _stepStamp) Integrate(_bodies[i], i);
-            for (int k = 0; k < _bodyEntries.Count; k++) FindPairs(_bodyEntries[k]);
+            FindPairs();
             // the ground last, so that whatever else pushed a body, it ends the step above the terrain
             _terrainIndex.Refresh(_terrains);
             for (int k = 0; k < _bodyEntries.Count; k++)
@@ -327,8 +330,8 @@ public sealed class PhysicsWorld
         _staticEpoch = Volatile.Read(ref Transform.StaticMoveEpoch);
         _staticCount = count;
 
-        // kept between steps and copied back each step: room for about two buckets a shape, and small enough to stay in the cache
-        _hash.Clear(_cellSize, count + _movingColliders.Count);
+        // kept between steps; the shapes on bodies go into a table of their own each step
+        _hash.Clear(_cellSize);
         EnsureBoxes(count);
         for (int i = 0; i < count; i++)
         {
@@ -336,9 +339,9 @@ public sealed class PhysicsWorld
             _boxes[i] = new Box(e.Min, e.Max, e.Layer);
             int x0 = _hash.Cell(e.Min.X), z0 = _hash.Cell(e.Min.Z), x1 = _hash.Cell(e.Max.X), z1 = _hash.Cell(e.Max.Z);
             if (SpatialHash.CellSpan(x0, z0, x1, z1) > LargeCellSpan) _large.Add(i);
-            else _hash.Insert(i, x0, z0, x1, z1);
+            else _hash.InsertStatic(i, x0, z0, x1, z1);
         }
-        _hash.SaveBase();
+        _hash.SealStatic(_boxes);
     }
 
     /// <summary>Describes the colliders on bodies after the static ones; false when one of them has no body any more.</summary>
@@ -362,14 +365,15 @@ public sealed class PhysicsWorld
         if (_visit.Length < count) _visit = new int[Math.Max(count, _visit.Length * 2)];
         EnsureBoxes(count);
 
-        _hash.RestoreBase();
+        _hash.ClearMoving();
         for (int k = 0; k < _bodyEntries.Count; k++)
         {
             int i = _bodyEntries[k];
             ref var e = ref _entries[i];
             _boxes[i] = new Box(e.Min, e.Max, e.Layer);
-            _hash.Insert(i, _hash.Cell(e.Min.X), _hash.Cell(e.Min.Z), _hash.Cell(e.Max.X), _hash.Cell(e.Max.Z));
+            _hash.InsertMoving(i, _hash.Cell(e.Min.X), _hash.Cell(e.Min.Z), _hash.Cell(e.Max.X), _hash.Cell(e.Max.Z));
         }
+        _hash.SealMoving(_boxes);
         return true;
     }
 
@@ -404,30 +408,56 @@ public sealed class PhysicsWorld
         if (_boxes.Length < count) Array.Resize(ref _boxes, Math.Max(count, _boxes.Length * 2));
     }
 
-    private void FindPairs(int i)
+    /// <summary>
+    /// Finds the pairs of every shape on a body and tests them. The search goes through the grid in its own order,
+    /// so that shapes near each other are searched one after another and read what the last one read; the pairs are
+    /// then tested in the order of the bodies, as if each body had searched in turn.
+    /// </summary>
+    private void FindPairs()
     {
-        ref var a = ref _entries[i];
-        var box = _boxes[i];
-        uint ignored = _ignoredLayers[a.Layer];
+        _found.Clear();
+        var nodes = _hash.MovingNodes;
+        for (int n = 0; n < nodes.Length; n++)
+        {
+            ref readonly var node = ref nodes[n];
+            // a shape is searched from the cell of its lowest corner
+            if (node.X == _hash.Cell(node.Box.Min.X) && node.Z == _hash.Cell(node.Box.Min.Z)) FindPairs(node.Item, node.Box);
+        }
+        int moving = _bodyEntries.Count, staticCount = _staticCount;
+        if (_pairStart.Length < moving + 1) _pairStart = new int[Math.Max(moving + 1, _pairStart.Length * 2)];
+        if (_sorted.Length < _found.Count) _sorted = new FoundPair[Math.Max(_found.Count, _sorted.Length * 2)];
+        // counting sort by body: each body's pairs keep the order its search found them in
+        var start = _pairStart.AsSpan(0, moving + 1);
+        start.Clear();
+        var found = CollectionsMarshal.AsSpan(_found);
+        for (int p = 0; p < found.Length; p++) start[found[p].A - staticCount + 1]++;
+        for (int k = 1; k <= moving; k++) start[k] += start[k - 1];
+        for (int p = 0; p < found.Length; p++) _sorted[start[found[p].A - staticCount]++] = found[p];
+        for (int p = 0; p < found.Length; p++) TestPair(ref _entries[_sorted[p].A], ref _entries[_sorted[p].B]);
+    }
+
+    private void FindPairs(int i, in Box box)
+    {
+        uint ignored = _ignoredLayers[box.Layer];
         int staticCount = _staticCount;
-        int x0 = _hash.Cell(a.Min.X), z0 = _hash.Cell(a.Min.Z), x1 = _hash.Cell(a.Max.X), z1 = _hash.Cell(a.Max.Z);
+        int x0 = _hash.Cell(box.Min.X), z0 = _hash.Cell(box.Min.Z), x1 = _hash.Cell(box.Max.X), z1 = _hash.Cell(box.Max.Z);
         for (int x = x0; x <= x1; x++)
             for (int z = z0; z <= z1; z++)
-                for (int node = _hash.First(x, z); node >= 0;)
+                foreach (ref readonly var node in _hash.In(x, z))
                 {
-                    int j = _hash.ItemIn(node, x, z, out node);
-                    if (j < 0 || j == i) continue;
+                    int j = node.Item;
+                    if (j == i) continue;
                     if (j >= staticCount && j < i) continue; // a shape on a body: that body found this pair already
-                    ref readonly var other = ref _boxes[j];
+                    ref readonly var other = ref node.Box;
                     if ((ignored & (1u << other.Layer)) != 0 || !box.Overlaps(other)) continue;
                     // two shapes that share several cells meet once: in the cell that holds the corner of their overlap
                     if (_hash.Cell(MathF.Max(box.Min.X, other.Min.X)) != x || _hash.Cell(MathF.Max(box.Min.Z, other.Min.Z)) != z) continue;
-                    TestPair(ref a, ref _entries[j]);
+                    _found.Add(new FoundPair(i, j));
                 }
         for (int k = 0; k < _large.Count; k++)
         {
-            ref var b = ref _entries[_large[k]];
-            if (BoundsOverlap(a, b)) TestPair(ref a, ref b);
+            int j = _large[k];
+            if (box.Overlaps(_boxes[j])) _found.Add(new FoundPair(i, j));
         }
     }
 
@@ -730,11 +760,8 @@ public sealed class PhysicsWorld
                 float deltaZ = MathF.Abs(d.Z) > 1e-9f ? cs / MathF.Abs(d.Z) : float.PositiveInfinity;
                 while (true)
                 {
-                    for (int node = _hash.First(cx, cz); node >= 0;)
-                    {
-                        int j = _hash.ItemIn(node, cx, cz, out node);
-                        if (j >= 0) RayEntry(j, stamp, origin, d, layerMask, hitTriggers, ref best, ref bestCollider, ref bestNormal);
-                    }
+                    foreach (ref readonly var node in _hash.In(cx, cz))
+                        RayEntry(node.Item, stamp, origin, d, layerMask, hitTriggers, ref best, ref bestCollider, ref bestNormal);
                     // a hit lies in the cell that holds its point, so nothing beyond this cell can be nearer
                     float exit = MathF.Min(nextX, nextZ);
                     if (best <= exit || exit >= t1) break;
@@ -789,11 +816,8 @@ public sealed class PhysicsWorld
         if (!_hash.IsEmpty)
             for (int x = Math.Max(x0, _hash.MinX); x <= Math.Min(x1, _hash.MaxX); x++)
                 for (int z = Math.Max(z0, _hash.MinZ); z <= Math.Min(z1, _hash.MaxZ); z++)
-                    for (int node = _hash.First(x, z); node >= 0;)
-                    {
-                        int j = _hash.ItemIn(node, x, z, out node);
-                        if (j >= 0) OverlapEntry(j, stamp, query, center, layerMask, hitTriggers, results);
-                    }
+                    foreach (ref readonly var node in _hash.In(x, z))
+                        OverlapEntry(node.Item, stamp, query, center, layerMask, hitTriggers, results);
         for (int k = 0; k < _terrains.Count; k++)
         {
             var t = _terrains[k];
@@ -857,14 +881,7 @@ public sealed class PhysicsWorld
         }
     }
 
-    private readonly struct Box(Vector3 min, Vector3 max, int layer)
-    {
-        public readonly Vector3 Min = min, Max = max;
-        public readonly int Layer = layer;
-
-        public bool Overlaps(in Box b)
-            => Min.X <= b.Max.X && Max.X >= b.Min.X && Min.Y <= b.Max.Y && Max.Y >= b.Min.Y && Min.Z <= b.Max.Z && Max.Z >= b.Min.Z;
-    }
+    private readonly record struct FoundPair(int A, int B);
 
     private struct PairState
     {

@@ -1,100 +1,211 @@
+using System.Runtime.CompilerServices;
+using System.Numerics;
+
 namespace Brightmane.Engine.Physics;
 
+/// <summary>A shape's world bounds and layer, as the broad phase compares them.</summary>
+internal readonly struct Box(Vector3 min, Vector3 max, int layer)
+{
+    public readonly Vector3 Min = min, Max = max;
+    public readonly int Layer = layer;
+
+    public bool Overlaps(in Box b)
+        => Min.X <= b.Max.X && Max.X >= b.Min.X && Min.Y <= b.Max.Y && Max.Y >= b.Min.Y && Min.Z <= b.Max.Z && Max.Z >= b.Min.Z;
+}
+
 /// <summary>
-/// A uniform grid over the XZ plane, hashed into a fixed table. The static part is kept as a base between steps;
-/// moving shapes are put back on top of it each step. Different cells may share a bucket: each node knows its cell,
-/// so a walk can keep to one cell, and an item appears once in each cell it covers. Arrays only grow, so a steady
-/// state allocates nothing.
+/// A uniform grid over the XZ plane, folded into tables: one for the static shapes, kept between steps, and one
+/// for the shapes on bodies, filled again each step. A table is a grid of buckets that repeats over the plane, so
+/// neighbouring cells have neighbouring buckets, and it is sorted by bucket: the shapes of a cell lie side by side
+/// with their bounds, next to those of the cells beside it. A walk over nearby cells then reads a few short runs of
+/// memory. Cells a table's width apart share a bucket: each node knows its cell, and a walk keeps to its own. A
+/// shape appears once in each cell it covers. Within a cell the shapes on bodies come first, then the static ones,
+/// each latest added first. Arrays only grow, so a steady state allocates nothing.
 /// </summary>
 internal sealed class SpatialHash
 {
-    private int[] _heads = new int[256];
-    // item, link and cell side by side: walking a bucket reads one place per node, and nodes of other cells that
-    // share the bucket are told apart without looking at their shapes
-    private Node[] _nodes = new Node[512];
-    private int _count;
-    private int _mask = 255;
+    private readonly Table _static = new(), _moving = new();
     private float _cellSize = 4f;
     private float _inverse = 0.25f;
-    private int[] _baseHeads = [];
-    private int _baseCount;
-    private int _baseMinX, _baseMinZ, _baseMaxX, _baseMaxZ;
+    private int _staticMinX, _staticMinZ, _staticMaxX, _staticMaxZ;
 
     public float CellSize => _cellSize;
 
     /// <summary>Smallest and largest occupied cell, valid when <see cref="IsEmpty"/> is false.</summary>
     public int MinX, MinZ, MaxX, MaxZ;
 
-    public bool IsEmpty => _count == 0;
+    public bool IsEmpty => _static.Count + _moving.Count == 0;
 
-    public void Clear(float cellSize, int expectedNodes)
+    /// <summary>Empties both tables and sets the cell size; static shapes go in next, then <see cref="SealStatic"/>.</summary>
+    public void Clear(float cellSize)
     {
         _cellSize = cellSize;
         _inverse = 1f / cellSize;
-        int want = 256;
-        while (want < expectedNodes * 2) want <<= 1;
-        if (_heads.Length < want) _heads = new int[want];
-        _mask = _heads.Length - 1;
-        Array.Fill(_heads, -1);
-        _count = 0;
+        _static.Begin();
+        _moving.Begin();
         MinX = MinZ = int.MaxValue;
         MaxX = MaxZ = int.MinValue;
-    }
-
-    /// <summary>Remembers the current content as the base that <see cref="RestoreBase"/> goes back to.</summary>
-    public void SaveBase()
-    {
-        if (_baseHeads.Length != _heads.Length) _baseHeads = new int[_heads.Length];
-        Array.Copy(_heads, _baseHeads, _heads.Length);
-        _baseCount = _count;
-        _baseMinX = MinX; _baseMinZ = MinZ; _baseMaxX = MaxX; _baseMaxZ = MaxZ;
-    }
-
-    /// <summary>Drops everything inserted since <see cref="SaveBase"/>; the table keeps its size.</summary>
-    public void RestoreBase()
-    {
-        Array.Copy(_baseHeads, _heads, _heads.Length);
-        _count = _baseCount;
-        MinX = _baseMinX; MinZ = _baseMinZ; MaxX = _baseMaxX; MaxZ = _baseMaxZ;
+        _staticMinX = _staticMinZ = int.MaxValue;
+        _staticMaxX = _staticMaxZ = int.MinValue;
     }
 
     public int Cell(float v) => (int)MathF.Floor(Math.Clamp(v * _inverse, -1e9f, 1e9f));
 
     public static long CellSpan(int x0, int z0, int x1, int z1) => (long)(x1 - x0 + 1) * (z1 - z0 + 1);
 
-    public void Insert(int item, int x0, int z0, int x1, int z1)
+    /// <summary>Adds static shape <paramref name="item"/> over cells x0..x1 × z0..z1; it is found after <see cref="SealStatic"/>.</summary>
+    public void InsertStatic(int item, int x0, int z0, int x1, int z1)
     {
-        for (int x = x0; x <= x1; x++)
-            for (int z = z0; z <= z1; z++)
-            {
-                if (_count == _nodes.Length) Array.Resize(ref _nodes, _count * 2);
-                int b = Bucket(x, z);
-                _nodes[_count] = new Node(item, _heads[b], x, z);
-                _heads[b] = _count++;
-            }
-        if (x0 < MinX) MinX = x0;
-        if (z0 < MinZ) MinZ = z0;
-        if (x1 > MaxX) MaxX = x1;
-        if (z1 > MaxZ) MaxZ = z1;
+        _static.Add(item, x0, z0, x1, z1);
+        Grow(ref _staticMinX, ref _staticMinZ, ref _staticMaxX, ref _staticMaxZ, x0, z0, x1, z1);
     }
 
-    /// <summary>First node of the bucket of cell (x, z), or −1.</summary>
-    public int First(int x, int z) => _heads[Bucket(x, z)];
-
-    /// <summary>The node's item when the node was put in cell (x, z), else −1 (another cell that shares the bucket).</summary>
-    public int ItemIn(int node, int x, int z, out int next)
+    /// <summary>Sorts the static shapes by bucket, reading their bounds from <paramref name="boxes"/> by item.</summary>
+    public void SealStatic(Box[] boxes)
     {
-        ref readonly var n = ref _nodes[node];
-        next = n.Next;
-        return n.X == x && n.Z == z ? n.Item : -1;
+        _static.Seal(boxes);
+        ClearMoving();
     }
 
-    private readonly struct Node(int item, int next, int x, int z)
+    /// <summary>Drops the shapes on bodies; the static ones stay.</summary>
+    public void ClearMoving()
     {
+        _moving.Begin();
+        MinX = _staticMinX; MinZ = _staticMinZ; MaxX = _staticMaxX; MaxZ = _staticMaxZ;
+    }
+
+    /// <summary>Adds shape <paramref name="item"/> on a body over cells x0..x1 × z0..z1; it is found after <see cref="SealMoving"/>.</summary>
+    public void InsertMoving(int item, int x0, int z0, int x1, int z1)
+    {
+        _moving.Add(item, x0, z0, x1, z1);
+        Grow(ref MinX, ref MinZ, ref MaxX, ref MaxZ, x0, z0, x1, z1);
+    }
+
+    public void SealMoving(Box[] boxes) => _moving.Seal(boxes);
+
+    /// <summary>Every cell of every shape on a body, in the table's order: cells near each other come near each other.</summary>
+    public ReadOnlySpan<Node> MovingNodes => _moving.Nodes;
+
+    /// <summary>The shapes in cell (x, z): those on bodies first, then the static ones.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public CellWalk In(int x, int z) => new(_moving.Bucket(x, z), _static.Bucket(x, z), x, z);
+
+    private static void Grow(ref int minX, ref int minZ, ref int maxX, ref int maxZ, int x0, int z0, int x1, int z1)
+    {
+        if (x0 < minX) minX = x0;
+        if (z0 < minZ) minZ = z0;
+        if (x1 > maxX) maxX = x1;
+        if (z1 > maxZ) maxZ = z1;
+    }
+
+    /// <summary>One grid cell of a shape, with the shape's bounds at hand.</summary>
+    public readonly struct Node(int item, int x, int z, in Box box)
+    {
+        public readonly Box Box = box;
         public readonly int Item = item;
-        public readonly int Next = next;
         public readonly int X = x, Z = z;
     }
 
-    private int Bucket(int x, int z) => (int)(((uint)x * 73856093u) ^ ((uint)z * 19349663u)) & _mask;
+    /// <summary>Walks the nodes of one cell over the two buckets it hashes to.</summary>
+    public ref struct CellWalk
+    {
+        private ReadOnlySpan<Node> _first, _second;
+        private readonly int _x, _z;
+        private int _i;
+        private bool _onSecond;
+
+        internal CellWalk(ReadOnlySpan<Node> first, ReadOnlySpan<Node> second, int x, int z)
+        {
+            _first = first; _second = second; _x = x; _z = z; _i = -1;
+        }
+
+        public readonly CellWalk GetEnumerator() => this;
+
+        public readonly ref readonly Node Current => ref (_onSecond ? _second : _first)[_i];
+
+        public bool MoveNext()
+        {
+            while (true)
+            {
+                var span = _onSecond ? _second : _first;
+                while (++_i < span.Length)
+                    if (span[_i].X == _x && span[_i].Z == _z) return true;
+                if (_onSecond) return false;
+                _onSecond = true;
+                _i = -1;
+            }
+        }
+    }
+
+    /// <summary>Nodes in the order they came, then sorted by bucket into one array with each bucket's start.</summary>
+    private sealed class Table
+    {
+        private Entry[] _added = new Entry[256];
+        private Node[] _nodes = new Node[256];
+        private int[] _start = new int[2];
+        private int _maskX, _maskZ, _shiftZ; // the bucket grid: 2^_shiftZ buckets along X, the rest along Z
+
+        public int Count { get; private set; }
+
+        public ReadOnlySpan<Node> Nodes => new(_nodes, 0, Count);
+
+        public void Begin()
+        {
+            Count = 0;
+            _maskX = _maskZ = _shiftZ = 0;
+            _start[0] = _start[1] = 0;
+        }
+
+        public void Add(int item, int x0, int z0, int x1, int z1)
+        {
+            for (int x = x0; x <= x1; x++)
+                for (int z = z0; z <= z1; z++)
+                {
+                    if (Count == _added.Length) Array.Resize(ref _added, Count * 2);
+                    _added[Count++] = new Entry(item, x, z);
+                }
+        }
+
+        /// <summary>Counting sort by bucket; within a bucket the latest added comes first.</summary>
+        public void Seal(Box[] boxes)
+        {
+            // about two buckets a node, as square a grid as a power of two allows
+            int bits = 0;
+            while ((1 << bits) < Count * 2 && bits < 26) bits++;
+            _shiftZ = (bits + 1) / 2;
+            _maskX = (1 << _shiftZ) - 1;
+            _maskZ = (1 << (bits - _shiftZ)) - 1;
+            int buckets = 1 << bits;
+            if (_start.Length < buckets + 2) _start = new int[buckets + 2];
+            if (_nodes.Length < Count) _nodes = new Node[Math.Max(Count, _nodes.Length * 2)];
+            // bucket b will span [start[b], start[b + 1]): count it two places on, so that after the running sum
+            // start[b + 1] is where it begins, and the fill moves that on to where it ends
+            var start = _start.AsSpan(0, buckets + 2);
+            start.Clear();
+            for (int k = 0; k < Count; k++) start[BucketOf(_added[k].X, _added[k].Z) + 2]++;
+            for (int b = 3; b < start.Length; b++) start[b] += start[b - 1];
+            for (int k = Count - 1; k >= 0; k--)
+            {
+                ref readonly var a = ref _added[k];
+                _nodes[start[BucketOf(a.X, a.Z) + 1]++] = new Node(a.Item, a.X, a.Z, boxes[a.Item]);
+            }
+        }
+
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        private int BucketOf(int x, int z) => ((z & _maskZ) << _shiftZ) | (x & _maskX);
+
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public ReadOnlySpan<Node> Bucket(int x, int z)
+        {
+            int b = BucketOf(x, z);
+            int s = _start[b];
+            return new ReadOnlySpan<Node>(_nodes, s, _start[b + 1] - s);
+        }
+
+        private readonly struct Entry(int item, int x, int z)
+        {
+            public readonly int Item = item;
+            public readonly int X = x, Z = z;
+        }
+    }
 }

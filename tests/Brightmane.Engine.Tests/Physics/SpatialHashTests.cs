@@ -1,37 +1,60 @@
+using System.Numerics;
 using Brightmane.Engine.Physics;
 
 namespace Brightmane.Engine.Tests.Physics;
 
 public class SpatialHashTests
 {
+    private static readonly Box[] Boxes = Enumerable.Range(0, 8).Select(i => new Box(new Vector3(i), new Vector3(i + 1), i)).ToArray();
+
     [Fact]
-    public void A_walk_of_one_cell_skips_the_nodes_of_other_cells_that_share_its_bucket()
+    public void A_walk_of_one_cell_keeps_to_that_cell_and_lists_shapes_on_bodies_first_latest_first()
     {
         var hash = new SpatialHash();
-        hash.Clear(4f, expectedNodes: 8); // a small table, so some cells along a row share a bucket with (0, 0)
-        hash.Insert(1, 0, 0, 0, 0);
-        int other = -1;
-        for (int x = 1; x < 10_000 && other < 0; x++)
-            if (hash.First(x, 0) >= 0) other = x;
-        Assert.True(other > 0, "no cell shares a bucket with (0, 0)");
-        hash.Insert(2, other, 0, other, 0);
+        hash.Clear(4f);
+        hash.InsertStatic(1, 0, 0, 0, 0);
+        hash.InsertStatic(2, 0, 0, 0, 0);
+        // far enough along X to share a bucket with (0, 0) in a table this small
+        hash.InsertStatic(3, 1 << 12, 0, 1 << 12, 0);
+        hash.SealStatic(Boxes);
+        hash.InsertMoving(4, 0, 0, 0, 0);
+        hash.InsertMoving(5, -1, -1, 0, 0); // over four cells: listed once in each
+        hash.SealMoving(Boxes);
 
-        Assert.Equal([2], Walk(hash, other, 0));
-        Assert.Equal([1], Walk(hash, 0, 0));
-        // a shape over several cells is listed once in each of them
-        hash.Insert(3, -1, -1, 0, 0);
-        Assert.Equal([3, 1], Walk(hash, 0, 0));
-        Assert.Equal([3], Walk(hash, -1, -1));
+        Assert.Equal([5, 4, 2, 1], Walk(hash, 0, 0));
+        Assert.Equal([3], Walk(hash, 1 << 12, 0));
+        Assert.Equal([5], Walk(hash, -1, -1));
+        Assert.Equal([5], Walk(hash, 0, -1));
+        Assert.Empty(Walk(hash, 1, 0));
+        // a node carries its shape's bounds
+        foreach (ref readonly var node in hash.In(0, 0)) Assert.Equal(Boxes[node.Item].Min, node.Box.Min);
+    }
+
+    [Fact]
+    public void Shapes_on_bodies_are_dropped_each_step_and_the_static_ones_stay()
+    {
+        var hash = new SpatialHash();
+        hash.Clear(4f);
+        hash.InsertStatic(1, 2, 2, 3, 3);
+        hash.SealStatic(Boxes);
+        for (int step = 0; step < 3; step++)
+        {
+            hash.ClearMoving();
+            hash.InsertMoving(4 + step, 3, 3, 3, 3);
+            hash.SealMoving(Boxes);
+            Assert.Equal([4 + step, 1], Walk(hash, 3, 3));
+            Assert.Equal(4, hash.MovingNodes[0].Item - step);
+            Assert.Equal((2, 2, 3, 3), (hash.MinX, hash.MinZ, hash.MaxX, hash.MaxZ));
+        }
+        hash.ClearMoving();
+        Assert.Equal([1], Walk(hash, 3, 3));
+        Assert.False(hash.IsEmpty);
     }
 
     private static List<int> Walk(SpatialHash hash, int x, int z)
     {
         var items = new List<int>();
-        for (int node = hash.First(x, z); node >= 0;)
-        {
-            int item = hash.ItemIn(node, x, z, out node);
-            if (item >= 0) items.Add(item);
-        }
+        foreach (ref readonly var node in hash.In(x, z)) items.Add(node.Item);
         return items;
     }
 }

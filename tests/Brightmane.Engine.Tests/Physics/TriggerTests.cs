@@ -26,6 +26,40 @@ public class TriggerTests
     }
 
     [Fact]
+    public void A_crowd_over_many_grid_cells_meets_exactly_the_pairs_that_overlap_once_each()
+    {
+        using var engine = new GameEngine();
+        var log = new List<string>();
+        var rng = new Random(7);
+        var shapes = new List<(string Name, Vector3 At, float Radius, bool Body)>();
+        // small and cell-spanning shapes packed close, so pairs share cells, cross cell edges and repeat in buckets
+        for (int i = 0; i < 160; i++)
+        {
+            bool body = i % 3 != 0;
+            var at = new Vector3(rng.NextSingle() * 60 - 30, rng.NextSingle() * 4, rng.NextSingle() * 60 - 30);
+            float radius = i % 10 == 0 ? 3f + rng.NextSingle() * 5 : 0.3f + rng.NextSingle() * 1.5f;
+            shapes.Add(($"s{i}", at, radius, body));
+        }
+        shapes.Add(("huge", new Vector3(100, 0, 0), 90f, false)); // wider than the grid keeps in cells
+        foreach (var s in shapes) Sphere(s.Name, s.At, s.Radius, log, trigger: s.Body, body: s.Body, gravity: false);
+
+        engine.Run(1);
+
+        var expected = new HashSet<string>();
+        for (int a = 0; a < shapes.Count; a++)
+            for (int b = 0; b < shapes.Count; b++)
+            {
+                if (a == b || (!shapes[a].Body && !shapes[b].Body)) continue;
+                float gap = Vector3.Distance(shapes[a].At, shapes[b].At) - shapes[a].Radius - shapes[b].Radius;
+                Assert.True(MathF.Abs(gap) > 1e-3f, "a pair that only just touches makes the test ambiguous");
+                if (gap < 0) expected.Add($"{shapes[a].Name} enter {shapes[b].Name}");
+            }
+        Assert.True(expected.Count > 100, "the crowd should be dense enough to matter");
+        Assert.Equal(log.Count, log.Distinct().Count()); // no pair reported twice
+        Assert.Equal(expected.Order(), log.Order());
+    }
+
+    [Fact]
     public void TriggerOnChildOfBodyReportsToTheBodyObjectToo()
     {
         using var engine = new GameEngine();
