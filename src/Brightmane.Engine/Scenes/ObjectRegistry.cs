@@ -168,7 +168,9 @@ public sealed class ObjectRegistry
         var list = _update.Items;
         for (int i = 0; i < list.Count; i++)
         {
-            MemoryHints.Ahead(list, i, lines: ScriptLines);
+            // per-frame scripts are mostly light (a bar that turns only while it shows): their own first lines,
+            // not a whole creature's state and pose, which would crowd out what the next phases read
+            if (i + 8 < list.Count) MemoryHints.Prefetch(list[i + 8], 2);
             var s = list[i];
             if (s is not null && s.Started) s.Update();
         }
