@@ -130,6 +130,7 @@ public sealed class PhysicsWorld
             _ignoredLayers[layerA] &= ~(1u << layerB);
             _ignoredLayers[layerB] &= ~(1u << layerA);
         }
+        _dirty = true; // a layer that meets nothing keeps its static shapes out of the pair search
     }
 
     /// <summary>True when the two layers ignore each other.</summary>
@@ -339,6 +340,7 @@ public sealed class PhysicsWorld
             _boxes[i] = new Box(e.Min, e.Max, e.Layer);
             int x0 = _hash.Cell(e.Min.X), z0 = _hash.Cell(e.Min.Z), x1 = _hash.Cell(e.Max.X), z1 = _hash.Cell(e.Max.Z);
             if (SpatialHash.CellSpan(x0, z0, x1, z1) > LargeCellSpan) _large.Add(i);
+            else if (_ignoredLayers[e.Layer] == uint.MaxValue) _hash.InsertQueryOnly(i, x0, z0, x1, z1);
             else _hash.InsertStatic(i, x0, z0, x1, z1);
         }
         _hash.SealStatic(_boxes);
@@ -457,7 +459,7 @@ public sealed class PhysicsWorld
         for (int k = 0; k < _large.Count; k++)
         {
             int j = _large[k];
-            if (box.Overlaps(_boxes[j])) _found.Add(new FoundPair(i, j));
+            if ((ignored & (1u << _boxes[j].Layer)) == 0 && box.Overlaps(_boxes[j])) _found.Add(new FoundPair(i, j));
         }
     }
 
@@ -760,7 +762,7 @@ public sealed class PhysicsWorld
                 float deltaZ = MathF.Abs(d.Z) > 1e-9f ? cs / MathF.Abs(d.Z) : float.PositiveInfinity;
                 while (true)
                 {
-                    foreach (ref readonly var node in _hash.In(cx, cz))
+                    foreach (ref readonly var node in _hash.All(cx, cz))
                         RayEntry(node.Item, stamp, origin, d, layerMask, hitTriggers, ref best, ref bestCollider, ref bestNormal);
                     // a hit lies in the cell that holds its point, so nothing beyond this cell can be nearer
                     float exit = MathF.Min(nextX, nextZ);
@@ -816,7 +818,7 @@ public sealed class PhysicsWorld
         if (!_hash.IsEmpty)
             for (int x = Math.Max(x0, _hash.MinX); x <= Math.Min(x1, _hash.MaxX); x++)
                 for (int z = Math.Max(z0, _hash.MinZ); z <= Math.Min(z1, _hash.MaxZ); z++)
-                    foreach (ref readonly var node in _hash.In(x, z))
+                    foreach (ref readonly var node in _hash.All(x, z))
                         OverlapEntry(node.Item, stamp, query, center, layerMask, hitTriggers, results);
         for (int k = 0; k < _terrains.Count; k++)
         {

@@ -20,11 +20,13 @@ internal readonly struct Box(Vector3 min, Vector3 max, int layer)
 /// with their bounds, next to those of the cells beside it. A walk over nearby cells then reads a few short runs of
 /// memory. Cells a table's width apart share a bucket: each node knows its cell, and a walk keeps to its own. A
 /// shape appears once in each cell it covers. Within a cell the shapes on bodies come first, then the static ones,
-/// each latest added first. Arrays only grow, so a steady state allocates nothing.
+/// each latest added first. Static shapes that can meet nothing (on a layer that ignores every layer, as water
+/// surfaces kept for rays) sit in a third table that only queries walk, so the pair search never steps over them.
+/// Arrays only grow, so a steady state allocates nothing.
 /// </summary>
 internal sealed class SpatialHash
 {
-    private readonly Table _static = new(), _moving = new();
+    private readonly Table _static = new(), _moving = new(), _queryOnly = new();
     private float _cellSize = 4f;
     private float _inverse = 0.25f;
     private int _staticMinX, _staticMinZ, _staticMaxX, _staticMaxZ;
@@ -34,7 +36,7 @@ internal sealed class SpatialHash
     /// <summary>Smallest and largest occupied cell, valid when <see cref="IsEmpty"/> is false.</summary>
     public int MinX, MinZ, MaxX, MaxZ;
 
-    public bool IsEmpty => _static.Count + _moving.Count == 0;
+    public bool IsEmpty => _static.Count + _moving.Count + _queryOnly.Count == 0;
 
     /// <summary>Empties both tables and sets the cell size; static shapes go in next, then <see cref="SealStatic"/>.</summary>
     public void Clear(float cellSize)
@@ -43,6 +45,7 @@ internal sealed class SpatialHash
         _inverse = 1f / cellSize;
         _static.Begin();
         _moving.Begin();
+        _queryOnly.Begin();
         MinX = MinZ = int.MaxValue;
         MaxX = MaxZ = int.MinValue;
         _staticMinX = _staticMinZ = int.MaxValue;
@@ -60,10 +63,18 @@ internal sealed class SpatialHash
         Grow(ref _staticMinX, ref _staticMinZ, ref _staticMaxX, ref _staticMaxZ, x0, z0, x1, z1);
     }
 
+    /// <summary>Adds a static shape that only queries look for (it meets no other shape), found after <see cref="SealStatic"/>.</summary>
+    public void InsertQueryOnly(int item, int x0, int z0, int x1, int z1)
+    {
+        _queryOnly.Add(item, x0, z0, x1, z1);
+        Grow(ref _staticMinX, ref _staticMinZ, ref _staticMaxX, ref _staticMaxZ, x0, z0, x1, z1);
+    }
+
     /// <summary>Sorts the static shapes by bucket, reading their bounds from <paramref name="boxes"/> by item.</summary>
     public void SealStatic(Box[] boxes)
     {
         _static.Seal(boxes);
+        _queryOnly.Seal(boxes);
         ClearMoving();
     }
 
@@ -86,9 +97,13 @@ internal sealed class SpatialHash
     /// <summary>Every cell of every shape on a body, in the table's order: cells near each other come near each other.</summary>
     public ReadOnlySpan<Node> MovingNodes => _moving.Nodes;
 
-    /// <summary>The shapes in cell (x, z): those on bodies first, then the static ones.</summary>
+    /// <summary>The shapes in cell (x, z) that can meet others: those on bodies first, then the static ones.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public CellWalk In(int x, int z) => new(_moving.Bucket(x, z), _static.Bucket(x, z), x, z);
+    public CellWalk In(int x, int z) => new(_moving.Bucket(x, z), _static.Bucket(x, z), default, x, z);
+
+    /// <summary>Every shape in cell (x, z), for queries: those of <see cref="In"/>, then the ones only queries look for.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public CellWalk All(int x, int z) => new(_moving.Bucket(x, z), _static.Bucket(x, z), _queryOnly.Bucket(x, z), x, z);
 
     private static void Grow(ref int minX, ref int minZ, ref int maxX, ref int maxZ, int x0, int z0, int x1, int z1)
     {
@@ -106,32 +121,33 @@ internal sealed class SpatialHash
         public readonly int X = x, Z = z;
     }
 
-    /// <summary>Walks the nodes of one cell over the two buckets it hashes to.</summary>
+    /// <summary>Walks the nodes of one cell over the buckets it falls in, one table after another.</summary>
     public ref struct CellWalk
     {
-        private ReadOnlySpan<Node> _first, _second;
+        private ReadOnlySpan<Node> _span;
+        private ReadOnlySpan<Node> _next, _last;
         private readonly int _x, _z;
         private int _i;
-        private bool _onSecond;
 
-        internal CellWalk(ReadOnlySpan<Node> first, ReadOnlySpan<Node> second, int x, int z)
+        internal CellWalk(ReadOnlySpan<Node> first, ReadOnlySpan<Node> second, ReadOnlySpan<Node> third, int x, int z)
         {
-            _first = first; _second = second; _x = x; _z = z; _i = -1;
+            _span = first; _next = second; _last = third; _x = x; _z = z; _i = -1;
         }
 
         public readonly CellWalk GetEnumerator() => this;
 
-        public readonly ref readonly Node Current => ref (_onSecond ? _second : _first)[_i];
+        public readonly ref readonly Node Current => ref _span[_i];
 
         public bool MoveNext()
         {
             while (true)
             {
-                var span = _onSecond ? _second : _first;
-                while (++_i < span.Length)
-                    if (span[_i].X == _x && span[_i].Z == _z) return true;
-                if (_onSecond) return false;
-                _onSecond = true;
+                while (++_i < _span.Length)
+                    if (_span[_i].X == _x && _span[_i].Z == _z) return true;
+                if (_next.IsEmpty && _last.IsEmpty) return false;
+                _span = _next;
+                _next = _last;
+                _last = default;
                 _i = -1;
             }
         }

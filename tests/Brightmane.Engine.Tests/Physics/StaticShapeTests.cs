@@ -59,6 +59,31 @@ public class StaticShapeTests
     }
 
     [Fact]
+    public void A_static_shape_on_a_layer_that_meets_nothing_is_found_by_queries_only_until_its_layer_meets_again()
+    {
+        using var engine = new GameEngine();
+        const int Surface = 5;
+        for (int l = 0; l < 32; l++) engine.Physics.IgnoreLayerCollision(Surface, l);
+        PhysicsFixture.Box("surface", Vector3.Zero, new Vector3(10, 0.2f, 10), layer: Surface);
+        var sinker = PhysicsFixture.Sphere("sinker", new Vector3(0, 2, 0), 0.5f, body: true);
+        var lander = PhysicsFixture.Sphere("lander", new Vector3(3, 12, 0), 0.5f, body: true); // still falling when the layers change
+
+        engine.Run(60);
+        Assert.True(sinker.Transform.Position.Y < -1f, "a body falls through a surface that meets nothing");
+        Assert.True(engine.Physics.Raycast(new Vector3(1, 5, 1), -Vector3.UnitY, out var hit, 10f, 1 << Surface));
+        Assert.Equal("surface", hit.Collider.Name);
+        var found = new List<Collider>();
+        engine.Physics.OverlapSphere(new Vector3(-2, 0, 3), 0.5f, found);
+        Assert.Equal(["surface"], found.Select(c => c.Name));
+
+        // the surface meets the default layer again: the body still above it lands on it
+        Assert.True(lander.Transform.Position.Y > 2f);
+        engine.Physics.IgnoreLayerCollision(Surface, 0, ignore: false);
+        engine.Run(120);
+        Assert.InRange(lander.Transform.Position.Y, 0.55f, 0.7f);
+    }
+
+    [Fact]
     public void A_static_wall_moved_between_steps_stops_rays_and_bodies_where_it_now_stands()
     {
         using var engine = new GameEngine();
