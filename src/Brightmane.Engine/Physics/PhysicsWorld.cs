@@ -441,25 +441,34 @@ public sealed class PhysicsWorld
     private void FindPairs(int i, in Box box)
     {
         uint ignored = _ignoredLayers[box.Layer];
-        int staticCount = _staticCount;
         int x0 = _hash.Cell(box.Min.X), z0 = _hash.Cell(box.Min.Z), x1 = _hash.Cell(box.Max.X), z1 = _hash.Cell(box.Max.Z);
         for (int x = x0; x <= x1; x++)
             for (int z = z0; z <= z1; z++)
-                foreach (ref readonly var node in _hash.In(x, z))
-                {
-                    int j = node.Item;
-                    if (j == i) continue;
-                    if (j >= staticCount && j < i) continue; // a shape on a body: that body found this pair already
-                    ref readonly var other = ref node.Box;
-                    if ((ignored & (1u << other.Layer)) != 0 || !box.Overlaps(other)) continue;
-                    // two shapes that share several cells meet once: in the cell that holds the corner of their overlap
-                    if (_hash.Cell(MathF.Max(box.Min.X, other.Min.X)) != x || _hash.Cell(MathF.Max(box.Min.Z, other.Min.Z)) != z) continue;
-                    _found.Add(new FoundPair(i, j));
-                }
+            {
+                // a shape on a body with a lower index found its pair with this one already
+                Scan(_hash.MovingIn(x, z), i, i, box, ignored, x, z);
+                Scan(_hash.StaticIn(x, z), i, -1, box, ignored, x, z);
+            }
         for (int k = 0; k < _large.Count; k++)
         {
             int j = _large[k];
             if ((ignored & (1u << _boxes[j].Layer)) == 0 && box.Overlaps(_boxes[j])) _found.Add(new FoundPair(i, j));
+        }
+    }
+
+    /// <summary>Lists the pairs of shape <paramref name="i"/> with the nodes of cell (x, z) in a bucket whose items are above <paramref name="above"/>.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private void Scan(ReadOnlySpan<SpatialHash.Node> bucket, int i, int above, in Box box, uint ignored, int x, int z)
+    {
+        for (int n = 0; n < bucket.Length; n++)
+        {
+            ref readonly var node = ref bucket[n];
+            if (node.X != x || node.Z != z || node.Item <= above) continue;
+            ref readonly var other = ref node.Box;
+            if ((ignored & (1u << other.Layer)) != 0 || !box.Overlaps(other)) continue;
+            // two shapes that share several cells meet once: in the cell that holds the corner of their overlap
+            if (_hash.Cell(MathF.Max(box.Min.X, other.Min.X)) != x || _hash.Cell(MathF.Max(box.Min.Z, other.Min.Z)) != z) continue;
+            _found.Add(new FoundPair(i, node.Item));
         }
     }
 

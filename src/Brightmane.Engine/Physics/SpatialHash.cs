@@ -97,6 +97,14 @@ internal sealed class SpatialHash
     /// <summary>Every cell of every shape on a body, in the table's order: cells near each other come near each other.</summary>
     public ReadOnlySpan<Node> MovingNodes => _moving.Nodes;
 
+    /// <summary>The bucket of shapes on bodies that cell (x, z) falls in; the caller keeps to the nodes of its cell.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public ReadOnlySpan<Node> MovingIn(int x, int z) => _moving.Bucket(x, z);
+
+    /// <summary>The bucket of static shapes that meet others that cell (x, z) falls in.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public ReadOnlySpan<Node> StaticIn(int x, int z) => _static.Bucket(x, z);
+
     /// <summary>The shapes in cell (x, z) that can meet others: those on bodies first, then the static ones.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public CellWalk In(int x, int z) => new(_moving.Bucket(x, z), _static.Bucket(x, z), default, x, z);
