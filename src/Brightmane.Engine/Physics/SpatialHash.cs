@@ -105,11 +105,7 @@ internal sealed class SpatialHash
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public ReadOnlySpan<Node> StaticIn(int x, int z) => _static.Bucket(x, z);
 
-    /// <summary>The shapes in cell (x, z) that can meet others: those on bodies first, then the static ones.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public CellWalk In(int x, int z) => new(_moving.Bucket(x, z), _static.Bucket(x, z), default, x, z);
-
-    /// <summary>Every shape in cell (x, z), for queries: those of <see cref="In"/>, then the ones only queries look for.</summary>
+    /// <summary>Every shape in cell (x, z), for queries: those on bodies, the static ones, then the ones only queries look for.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public CellWalk All(int x, int z) => new(_moving.Bucket(x, z), _static.Bucket(x, z), _queryOnly.Bucket(x, z), x, z);
 

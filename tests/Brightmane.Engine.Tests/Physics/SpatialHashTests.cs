@@ -8,7 +8,7 @@ public class SpatialHashTests
     private static readonly Box[] Boxes = Enumerable.Range(0, 8).Select(i => new Box(new Vector3(i), new Vector3(i + 1), i)).ToArray();
 
     [Fact]
-    public void A_walk_of_one_cell_keeps_to_that_cell_and_lists_shapes_on_bodies_first_latest_first()
+    public void A_walk_of_one_cell_keeps_to_that_cell_and_lists_shapes_on_bodies_first_latest_first_then_query_only_ones()
     {
         var hash = new SpatialHash();
         hash.Clear(4f);
@@ -16,18 +16,21 @@ public class SpatialHashTests
         hash.InsertStatic(2, 0, 0, 0, 0);
         // far enough along X to share a bucket with (0, 0) in a table this small
         hash.InsertStatic(3, 1 << 12, 0, 1 << 12, 0);
+        hash.InsertQueryOnly(6, 0, 0, 0, 0);
         hash.SealStatic(Boxes);
         hash.InsertMoving(4, 0, 0, 0, 0);
         hash.InsertMoving(5, -1, -1, 0, 0); // over four cells: listed once in each
         hash.SealMoving(Boxes);
 
-        Assert.Equal([5, 4, 2, 1], Walk(hash, 0, 0));
+        Assert.Equal([5, 4, 2, 1, 6], Walk(hash, 0, 0));
+        // the pair search sees the two tables of shapes that meet others, and not the query-only one
+        Assert.DoesNotContain(hash.MovingIn(0, 0).ToArray().Concat(hash.StaticIn(0, 0).ToArray()), n => n.Item == 6);
         Assert.Equal([3], Walk(hash, 1 << 12, 0));
         Assert.Equal([5], Walk(hash, -1, -1));
         Assert.Equal([5], Walk(hash, 0, -1));
         Assert.Empty(Walk(hash, 1, 0));
         // a node carries its shape's bounds
-        foreach (ref readonly var node in hash.In(0, 0)) Assert.Equal(Boxes[node.Item].Min, node.Box.Min);
+        foreach (ref readonly var node in hash.All(0, 0)) Assert.Equal(Boxes[node.Item].Min, node.Box.Min);
     }
 
     [Fact]
@@ -54,7 +57,7 @@ public class SpatialHashTests
     private static List<int> Walk(SpatialHash hash, int x, int z)
     {
         var items = new List<int>();
-        foreach (ref readonly var node in hash.In(x, z)) items.Add(node.Item);
+        foreach (ref readonly var node in hash.All(x, z)) items.Add(node.Item);
         return items;
     }
 }
