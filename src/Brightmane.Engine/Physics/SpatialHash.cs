@@ -38,7 +38,7 @@ internal sealed class SpatialHash
 
     public bool IsEmpty => _static.Count + _moving.Count + _queryOnly.Count == 0;
 
-    /// <summary>Empties both tables and sets the cell size; static shapes go in next, then <see cref="SealStatic"/>.</summary>
+    /// <summary>Empties every table and sets the cell size; static shapes go in next, then <see cref="SealStatic"/>.</summary>
     public void Clear(float cellSize)
     {
         _cellSize = cellSize;
