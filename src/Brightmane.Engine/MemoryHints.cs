@@ -22,8 +22,11 @@ internal static class MemoryHints
         for (int i = 0; i < lines; i++) Sse.Prefetch0(p + i * Line);
     }
 
-    /// <summary>Lines of a pose: its values, cached matrix and flags span about four.</summary>
-    private const int PoseLines = 4;
+    /// <summary>
+    /// Lines of a pose that a step reads: its flags, position and turn lie within the first three wherever the object
+    /// starts in a line; the matrix after them is for drawing.
+    /// </summary>
+    private const int PoseLines = 3;
 
     /// <summary>
     /// For a loop at <paramref name="i"/> over components: asks for the component eight places on and for the whole

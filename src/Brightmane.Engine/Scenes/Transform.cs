@@ -9,9 +9,15 @@ namespace Brightmane.Engine.Scenes;
 /// </summary>
 public sealed class Transform : Component
 {
+    // The runtime places the flags and references first and the vector fields after them in the order written
+    // here: what a step reads and writes (the local and world position and turn) comes first, so that it shares
+    // the object's first two lines with the flags; scale and the matrix, read when something is drawn, come last.
     private Vector3 _localPosition;
     private Quaternion _localRotation = Quaternion.Identity;
+    private Vector3 _worldPosition;
+    private Quaternion _worldRotation;
     private Vector3 _localScale = Vector3.One;
+    private Vector3 _lossyScale;
     private Transform? _parent;
     private readonly List<Transform> _children = new(0);
 
@@ -23,9 +29,6 @@ public sealed class Transform : Component
     // the matrix is built only when something asks for it: a creature's root is read for its position and turn
     // several times a step, and only its drawn parts need the matrix
     private bool _matrixStale = true;
-    private Vector3 _worldPosition;
-    private Quaternion _worldRotation;
-    private Vector3 _lossyScale;
 
     /// <summary>Static colliders whose shape the physics keeps from this transform's pose between steps.</summary>
     internal int StaticColliders;
