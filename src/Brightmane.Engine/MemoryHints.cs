@@ -29,8 +29,9 @@ internal static class MemoryHints
     private const int PoseLines = 3;
 
     /// <summary>
-    /// For a loop at <paramref name="i"/> over components: asks for the component eight places on and for the whole
-    /// pose of the one four places on (by then its own line has arrived, so reading its pose reference does not wait).
+    /// For a loop at <paramref name="i"/> over components: asks for the component eight places on and for the lines
+    /// of the pose a step reads of the one four places on (by then its own line has arrived, so reading its pose
+    /// reference does not wait).
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void Ahead<T>(List<T> list, int i, int lines = 2) where T : Scenes.Component?

@@ -475,9 +475,6 @@ public sealed class PhysicsWorld
     /// <summary>A static collider's shape or trigger flag changed: its kept entry must be described again.</summary>
     internal void ShapeChanged() => _dirty = true;
 
-    private static bool BoundsOverlap(in ShapeEntry a, in ShapeEntry b)
-        => a.Min.X <= b.Max.X && a.Max.X >= b.Min.X && a.Min.Y <= b.Max.Y && a.Max.Y >= b.Min.Y && a.Min.Z <= b.Max.Z && a.Max.Z >= b.Min.Z;
-
     private void TestPair(ref ShapeEntry a, ref ShapeEntry b)
     {
         if (a.Body is not null && ReferenceEquals(a.Body, b.Body)) return;
@@ -845,7 +842,7 @@ public sealed class PhysicsWorld
         _visit[j] = stamp;
         ref var e = ref _entries[j];
         if ((mask & (1 << e.Layer)) == 0 || (e.IsTrigger && !hitTriggers) || !e.Collider.IsRegistered) return;
-        if (!BoundsOverlap(query, e)) return;
+        if (!new Box(query.Min, query.Max, 0).Overlaps(_boxes[j])) return;
         ShapeTests.Contact(query, center, e, CenterOf(e), out _, out float depth, out _);
         if (depth > 0) results.Add(e.Collider);
     }
