@@ -384,6 +384,7 @@ public sealed class PhysicsWorld
     {
         e = default;
         e.Collider = c;
+        e.Id = c.Id;
         e.Body = body;
         e.BodyIndex = body is null ? -1 : body.RegisteredIndex;
         e.Dynamic = body is not null && !body.IsKinematic;
@@ -484,7 +485,7 @@ public sealed class PhysicsWorld
         if (a.IsTrigger || b.IsTrigger)
         {
             ShapeTests.Contact(a, ca, b, cb, out _, out float overlap, out _);
-            if (overlap > 0) MarkTrigger(a.Collider, b.Collider, a.Body, b.Body);
+            if (overlap > 0) MarkTrigger(PairKey(a.Id, b.Id), a.Collider, b.Collider, a.Body, b.Body);
             return;
         }
         if (!a.Dynamic && !b.Dynamic) return; // kinematic against static or kinematic: nothing to resolve
@@ -492,7 +493,7 @@ public sealed class PhysicsWorld
         if (depth <= -_contactOffset) return;
         var relative = VelocityOf(a) - VelocityOf(b);
         var impulse = depth > 0 ? Resolve(ref a, ref b, n, depth) : Vector3.Zero;
-        MarkContact(a.Collider, b.Collider, a.Body, b.Body, depth, point, n, impulse, relative);
+        MarkContact(PairKey(a.Id, b.Id), a.Collider, b.Collider, a.Body, b.Body, depth, point, n, impulse, relative);
     }
 
     private Vector3 VelocityOf(in ShapeEntry e) => e.Dynamic ? _state[e.BodyIndex].Velocity : Vector3.Zero;
@@ -562,7 +563,7 @@ public sealed class PhysicsWorld
             float depth = Vector3.Dot(new Vector3(c.X, h, c.Z) - lowest, n);
             if (a.IsTrigger)
             {
-                if (depth > 0) MarkTrigger(a.Collider, t, a.Body, null);
+                if (depth > 0) MarkTrigger(PairKey(a.Id, t.Id), a.Collider, t, a.Body, null);
                 continue;
             }
             if (!a.Dynamic) return;
@@ -583,12 +584,13 @@ public sealed class PhysicsWorld
         }
     }
 
-    private static long PairKey(Collider a, Collider b)
-        => a.Id < b.Id ? ((long)a.Id << 32) | (uint)b.Id : ((long)b.Id << 32) | (uint)a.Id;
+    /// <summary>The key of a pair of colliders by their ids, the same whichever comes first.</summary>
+    private static long PairKey(int a, int b) => a < b ? ((long)a << 32) | (uint)b : ((long)b << 32) | (uint)a;
 
-    private void MarkTrigger(Collider a, Collider b, Rigidbody? bodyA, Rigidbody? bodyB)
+    // the key comes from the entries' copies of the ids: a pair that goes on touching reads neither collider
+    private void MarkTrigger(long key, Collider a, Collider b, Rigidbody? bodyA, Rigidbody? bodyB)
     {
-        ref var s = ref CollectionsMarshal.GetValueRefOrAddDefault(_triggerPairs, PairKey(a, b), out bool exists);
+        ref var s = ref CollectionsMarshal.GetValueRefOrAddDefault(_triggerPairs, key, out bool exists);
         if (!exists)
         {
             s.A = a; s.B = b; s.BodyA = bodyA; s.BodyB = bodyB;
@@ -601,9 +603,8 @@ public sealed class PhysicsWorld
     /// Keeps a touching pair alive; a new contact begins only on real penetration, so its report carries the
     /// landing impulse rather than a touch from just above.
     /// </summary>
-    private void MarkContact(Collider a, Collider b, Rigidbody? bodyA, Rigidbody? bodyB, float depth, Vector3 point, Vector3 normal, Vector3 impulse, Vector3 relative)
+    private void MarkContact(long key, Collider a, Collider b, Rigidbody? bodyA, Rigidbody? bodyB, float depth, Vector3 point, Vector3 normal, Vector3 impulse, Vector3 relative)
     {
-        long key = PairKey(a, b);
         ref var s = ref CollectionsMarshal.GetValueRefOrNullRef(_contactPairs, key);
         if (!Unsafe.IsNullRef(ref s))
         {

@@ -13,6 +13,7 @@ internal enum ShapeKind : byte
 internal struct ShapeEntry
 {
     public Collider Collider;
+    public int Id;                // the collider's id: pairs are kept by the ids of their colliders
     public Rigidbody? Body;       // the body the collider moves with, or null for a static collider
     public int BodyIndex;         // that body's place in the world's body list, −1 for a static collider
     public bool Dynamic;          // on a body that is not kinematic
