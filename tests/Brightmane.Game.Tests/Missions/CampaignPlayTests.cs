@@ -25,6 +25,7 @@ public sealed class CampaignPlayTests
         Assert.DoesNotContain("\\n", level.Screens.Popup.Message);
         Assert.Equal(entry.ShortDescription, level.Screens.MissionBox.task!.Content);
         Assert.Equal("0/3", level.Screens.MissionBox.progress!.Content);
+        Assert.True(level.Screens.MissionBox.progressBadge!.ActiveSelf);
 
         // a berry bush counts once per bite; plain food without the quest marker does not count
         var plain = level.Level.AddFood(FoodType.FoodSingle, new Vector3(5, 0.5f, 0));
@@ -83,6 +84,7 @@ public sealed class CampaignPlayTests
         level.Level.Stick(0, 0);
         level.Run(60);
         Assert.Equal("", level.Screens.MissionBox.progress!.Content);
+        Assert.False(level.Screens.MissionBox.progressBadge!.ActiveSelf);
         Assert.True(level.Arrow.GameObject.ActiveSelf);
         // the pointer turns toward the destination (east) and tilts down by 60°
         Assert.InRange(level.Arrow.EulerAngles.X, 59f, 61f);
@@ -123,8 +125,11 @@ public sealed class CampaignPlayTests
         Assert.True(text.GameObject.ActiveInHierarchy);
         Assert.False(level.Screens.Timers[1].timerText!.GameObject.ActiveInHierarchy);
         Assert.Equal("5", text.Content);
-        // a total of 0 completed inside SetTask, before the level listened: no win yet
+        // a total of 0 completed inside SetTask, before the level listened: no win yet, and no "0/0" in the box
         Assert.False(level.Screens.WinScreen.GameObject.ActiveSelf);
+        Assert.Equal("Survive 5 s", level.Screens.MissionBox.task!.Content);
+        Assert.Equal("", level.Screens.MissionBox.progress!.Content);
+        Assert.False(level.Screens.MissionBox.progressBadge!.ActiveSelf);
 
         var seen = new List<string>();
         for (int i = 0; i < 2; i++) { level.RunFor(1f); seen.Add(text.Content); }

@@ -89,6 +89,7 @@ public static class ScreenBuilders
         var box = panel.GameObject.AddComponent<MissionBox>();
         box.task = task;
         box.progress = progress;
+        box.progressBadge = badge.GameObject;
         return box;
     }
 
