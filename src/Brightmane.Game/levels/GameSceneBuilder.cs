@@ -6,6 +6,7 @@ using Brightmane.Engine.Rendering;
 using Brightmane.Engine.Scenes;
 using Brightmane.Engine.Services;
 using Brightmane.Game.Core;
+using Brightmane.Game.Effects;
 using Brightmane.Game.Flow;
 using Brightmane.Game.Levels.Creatures;
 using Brightmane.Game.Levels.Hud;
@@ -61,8 +62,11 @@ public static class GameSceneBuilder
         var built = new BuiltGameScene { Root = root, World = world };
 
         var sounder = Child(root, "Sounder").AddComponent<Sounder>();
+        var missions = MissionCatalog.LoadOrEmpty();
+        var mission = FindMission(missions, StaticData.MissionLevel);
+        bool night = mission?.Night == true;
         WorldBuilder.NameLayers(env);
-        WorldBuilder.BuildEnvironment(root, env);
+        WorldBuilder.BuildEnvironment(root, env, night);
         WorldBuilder.BuildGround(root, world, env);
         WorldBuilder.BuildWater(root, world, env, fs);
         WorldBuilder.BuildProps(root, world, env);
@@ -70,6 +74,7 @@ public static class GameSceneBuilder
         WorldBuilder.BuildLandmarks(root, world);
 
         var player = BuildPlayer(root, world, env, ps);
+        if (night) AddFireflies(root, env.Night ?? new NightSettings(), player.Transform);
         var camera = BuildCamera(root, world, env, cs, player);
         player.camera = camera.GetComponent<Camera>();
         var hud = HudBuilder.Build(root, hs);
@@ -79,10 +84,9 @@ public static class GameSceneBuilder
         // creatures: the pool (one group per kind and the floating texts) and the spawner with a set per region
         CreatureSetup.AddToScene(root.Transform, world, level);
         // missions of the campaign, and the screens over the rest of the HUD
-        var missions = MissionCatalog.LoadOrEmpty();
         level.task_controller!.tasks = MissionCatalog.BuildTasks(missions, world, root.Transform);
         var screens = ScreenBuilders.AddAll(hud.Canvas.Transform, level, missions);
-        QuestPlacer.Place(root, world, env, fs, FindMission(missions, StaticData.MissionLevel));
+        QuestPlacer.Place(root, world, env, fs, mission);
         TakeScreens(hud, screens);
         var controls = hud.Canvas.GameObject.AddComponent<HudInput>();
         controls.level = level;
@@ -302,6 +306,16 @@ public static class GameSceneBuilder
         hud.LoseScreen = screens.LoseScreen.GameObject;
         hud.Restart = screens.LoseRestart;
         hud.LoseMenu = screens.LoseMenu;
+    }
+
+    /// <summary>The fireflies that light the way around the horse on a night level.</summary>
+    private static void AddFireflies(GameObject root, NightSettings night, Transform player)
+    {
+        var flies = Child(root, "Fireflies").AddComponent<Fireflies>();
+        flies.target = player;
+        flies.count = night.Fireflies;
+        flies.range = night.FireflyRange;
+        flies.color = LevelColor.World(night.FireflyColor);
     }
 
     private static MissionEntry? FindMission(IReadOnlyList<MissionEntry> missions, int level)

@@ -23,27 +23,30 @@ public static class WorldBuilder
     /// <summary>Name of the object holding the ground look of every region.</summary>
     public const string GroundLookName = "GroundLook";
 
-    public static void BuildEnvironment(GameObject root, EnvironmentSettings env)
+    /// <summary>Sky, fog, ambient light and the sun; on a night level the night's colours and the moon instead.</summary>
+    public static void BuildEnvironment(GameObject root, EnvironmentSettings env, bool night = false)
     {
+        var n = env.Night ?? new NightSettings();
         RenderSettings.Skybox = new SkyMaterial
         {
-            Name = "Day",
-            Zenith = LevelColor.World(env.SkyZenith),
-            Horizon = LevelColor.World(env.SkyHorizon),
-            Ground = LevelColor.World(env.SkyGround),
+            Name = night ? "Night" : "Day",
+            Zenith = LevelColor.World(night ? n.SkyZenith : env.SkyZenith),
+            Horizon = LevelColor.World(night ? n.SkyHorizon : env.SkyHorizon),
+            Ground = LevelColor.World(night ? n.SkyGround : env.SkyGround),
         };
         RenderSettings.Fog = env.Fog;
-        RenderSettings.FogColor = LevelColor.World(env.FogColor);
-        RenderSettings.FogDensity = env.FogDensity;
-        RenderSettings.AmbientLight = LevelColor.World(env.AmbientColor);
-        RenderSettings.AmbientIntensity = env.AmbientIntensity;
+        RenderSettings.FogColor = LevelColor.World(night ? n.FogColor : env.FogColor);
+        RenderSettings.FogDensity = night ? n.FogDensity : env.FogDensity;
+        RenderSettings.AmbientLight = LevelColor.World(night ? n.AmbientColor : env.AmbientColor);
+        RenderSettings.AmbientIntensity = night ? n.AmbientIntensity : env.AmbientIntensity;
 
-        var sun = new GameObject("Sun");
+        var euler = night ? n.MoonEuler : env.SunEuler;
+        var sun = new GameObject(night ? "Moon" : "Sun");
         sun.Transform.SetParent(root.Transform, false);
-        sun.Transform.Rotation = MathUtil.FromEuler(At(env.SunEuler, 0), At(env.SunEuler, 1), At(env.SunEuler, 2));
+        sun.Transform.Rotation = MathUtil.FromEuler(At(euler, 0), At(euler, 1), At(euler, 2));
         var light = sun.AddComponent<Light>();
-        light.Color = LevelColor.World(env.SunColor);
-        light.Intensity = env.SunIntensity;
+        light.Color = LevelColor.World(night ? n.MoonColor : env.SunColor);
+        light.Intensity = night ? n.MoonIntensity : env.SunIntensity;
         RenderSettings.Sun = light;
     }
 

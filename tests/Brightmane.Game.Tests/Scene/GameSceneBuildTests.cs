@@ -27,6 +27,31 @@ public sealed class GameSceneBuildTests
         Assert.True(run.Scene.Player.base_speed > 0 && run.Scene.Player.jump_cd > 0 && run.Scene.Player.dash_time > 0);
     }
 
+    [Theory]
+    [InlineData(1, false)]
+    [InlineData(9, true)]
+    public void A_night_level_is_lit_by_the_moon_with_fireflies_round_the_horse(int level, bool night)
+    {
+        using var run = new GameSceneRun(level: level);
+        run.Step(3);
+        var root = run.Scene.Root.Transform;
+
+        Assert.Equal(night ? "Night" : "Day", Engine.Rendering.RenderSettings.Skybox!.Name);
+        Assert.Equal(night, root.Find("Moon") is not null);
+        Assert.Equal(!night, root.Find("Sun") is not null);
+        var flies = root.Find("Fireflies");
+        Assert.Equal(night, flies is not null);
+        if (flies is null) return;
+        // they glow and keep near the horse
+        var horse = run.Scene.Player.Transform.Position;
+        Assert.True(flies.Children.Count > 10);
+        foreach (var fly in flies.Children)
+        {
+            Assert.True(fly.GetComponent<Engine.Rendering.MeshRenderer>()!.Emissive);
+            Assert.InRange(Vector3.Distance(fly.Position, horse), 0.5f, 20f);
+        }
+    }
+
     private static void Collect(object target, Type type, List<string> missing)
     {
         foreach (var f in type.GetFields(BindingFlags.Public | BindingFlags.Instance))

@@ -25,4 +25,25 @@ public sealed class EnvironmentSettings
     public int FirstGroundLayer { get; set; } = 16;
     /// <summary>Layer of the water surfaces: the spawner's ray meets them above a lake bed, and nothing collides with them.</summary>
     public int WaterLayer { get; set; } = 4;
+    /// <summary>The look of a night level: the moon instead of the sun, a dark blue sky and fog, fireflies.</summary>
+    public NightSettings Night { get; set; } = new();
+}
+
+/// <summary>Light, sky and fog of a night level, and the fireflies that light the way around the horse.</summary>
+public sealed class NightSettings
+{
+    public float[] MoonEuler { get; set; } = [42f, 20f, 0f];
+    public string MoonColor { get; set; } = "#c4d0ff";
+    public float MoonIntensity { get; set; } = 0.62f;
+    public string SkyZenith { get; set; } = "#0b1630";
+    public string SkyHorizon { get; set; } = "#2b3a66";
+    public string SkyGround { get; set; } = "#1b2333";
+    public string FogColor { get; set; } = "#1f2b4a";
+    public float FogDensity { get; set; } = 0.007f;
+    public string AmbientColor { get; set; } = "#5a6fa8";
+    public float AmbientIntensity { get; set; } = 0.6f;
+    public int Fireflies { get; set; } = 28;
+    public string FireflyColor { get; set; } = "#f4ff8a";
+    /// <summary>How far from the horse the fireflies drift, in world units.</summary>
+    public float FireflyRange { get; set; } = 14f;
 }
