@@ -190,6 +190,10 @@ public static class GameSceneBuilder
         pc.eat_snd = Clip(s.EatClip);
         pc.drink_snd = Clip(s.DrinkClip);
         pc.jump_snd = Clip(s.JumpClip);
+        // after the controller, so it sees the step the controller just took
+        var guard = go.AddComponent<ShoreGuard>();
+        guard.depth_at = world.WaterDepthAt;
+        guard.max_depth = s.MaxWadeDepth;
         return pc;
     }
 

@@ -56,6 +56,34 @@ public sealed class ScriptedWalkTests
         Assert.True(s.Hud.Eat.GameObject.ActiveSelf, "the eat button is not lit beside the corpse");
     }
 
+    [Fact]
+    public void The_horse_wades_into_the_lake_but_not_under_it_and_walks_out_again()
+    {
+        using var run = new GameSceneRun(level: 1);
+        var world = run.Scene.World;
+        var lake = world.Water.First(w => w.Kind == Levels.World.WaterKind.Lake);
+        // from the dry shore, facing the middle of the lake
+        var dir = System.Numerics.Vector3.Normalize(new System.Numerics.Vector3(1f, 0f, 0.3f));
+        var from = lake.Center + dir * (lake.Radius + 4f);
+        float yaw = MathF.Atan2(-dir.X, -dir.Z) * 180f / MathF.PI;
+        run.PlaceHorse(from.X, from.Z, yaw);
+        float Depth() => world.WaterDepthAt(run.Scene.Player.position.X, run.Scene.Player.position.Z);
+        Assert.True(Depth() <= 0f, "the test should start on dry ground");
+
+        run.Stick(0f, 1f);
+        float deepest = float.NegativeInfinity;
+        for (int i = 0; i < 8 * 60; i++)
+        {
+            run.Step();
+            deepest = MathF.Max(deepest, Depth());
+        }
+        Assert.InRange(deepest, 0.05f, 0.6f + 0.1f);
+
+        run.Scene.Player.Transform.EulerAngles = new System.Numerics.Vector3(0f, yaw + 180f, 0f);
+        run.StepSeconds(3f);
+        Assert.True(Depth() <= 0f, $"still {Depth()} deep after walking away from the lake");
+    }
+
     // the script is the one the desktop host is shown with, so it is read from the source tree
     private static string RepositoryRoot()
     {

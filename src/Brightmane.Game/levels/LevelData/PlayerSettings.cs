@@ -4,6 +4,8 @@ namespace Brightmane.Game.Levels.LevelData;
 public sealed class PlayerSettings
 {
     public float BaseSpeed { get; set; } = 7f;
+    /// <summary>The deepest water the horse wades into.</summary>
+    public float MaxWadeDepth { get; set; } = 0.6f;
     public float BackSpeed { get; set; } = 3f;
     public float RotationSpeed { get; set; } = 140f;
     public float JumpSpeed { get; set; } = 2.2f;
