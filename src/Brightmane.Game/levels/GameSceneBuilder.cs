@@ -74,7 +74,7 @@ public static class GameSceneBuilder
         WorldBuilder.BuildLandmarks(root, world);
 
         var player = BuildPlayer(root, world, env, ps);
-        if (night) AddFireflies(root, env.Night ?? new NightSettings(), player.Transform);
+        if (night) AddFireflies(root, env.Night, player.Transform);
         var camera = BuildCamera(root, world, env, cs, player);
         player.camera = camera.GetComponent<Camera>();
         var hud = HudBuilder.Build(root, hs);

@@ -26,28 +26,38 @@ public static class WorldBuilder
     /// <summary>Sky, fog, ambient light and the sun; on a night level the night's colours and the moon instead.</summary>
     public static void BuildEnvironment(GameObject root, EnvironmentSettings env, bool night = false)
     {
-        var n = env.Night ?? new NightSettings();
+        var look = night ? SkyLook.Of(env.Night) : SkyLook.Of(env);
         RenderSettings.Skybox = new SkyMaterial
         {
-            Name = night ? "Night" : "Day",
-            Zenith = LevelColor.World(night ? n.SkyZenith : env.SkyZenith),
-            Horizon = LevelColor.World(night ? n.SkyHorizon : env.SkyHorizon),
-            Ground = LevelColor.World(night ? n.SkyGround : env.SkyGround),
+            Name = look.Name,
+            Zenith = LevelColor.World(look.Zenith),
+            Horizon = LevelColor.World(look.Horizon),
+            Ground = LevelColor.World(look.Ground),
         };
         RenderSettings.Fog = env.Fog;
-        RenderSettings.FogColor = LevelColor.World(night ? n.FogColor : env.FogColor);
-        RenderSettings.FogDensity = night ? n.FogDensity : env.FogDensity;
-        RenderSettings.AmbientLight = LevelColor.World(night ? n.AmbientColor : env.AmbientColor);
-        RenderSettings.AmbientIntensity = night ? n.AmbientIntensity : env.AmbientIntensity;
+        RenderSettings.FogColor = LevelColor.World(look.FogColor);
+        RenderSettings.FogDensity = look.FogDensity;
+        RenderSettings.AmbientLight = LevelColor.World(look.AmbientColor);
+        RenderSettings.AmbientIntensity = look.AmbientIntensity;
 
-        var euler = night ? n.MoonEuler : env.SunEuler;
-        var sun = new GameObject(night ? "Moon" : "Sun");
+        var sun = new GameObject(look.LightName);
         sun.Transform.SetParent(root.Transform, false);
-        sun.Transform.Rotation = MathUtil.FromEuler(At(euler, 0), At(euler, 1), At(euler, 2));
+        sun.Transform.Rotation = MathUtil.FromEuler(At(look.LightEuler, 0), At(look.LightEuler, 1), At(look.LightEuler, 2));
         var light = sun.AddComponent<Light>();
-        light.Color = LevelColor.World(night ? n.MoonColor : env.SunColor);
-        light.Intensity = night ? n.MoonIntensity : env.SunIntensity;
+        light.Color = LevelColor.World(look.LightColor);
+        light.Intensity = look.LightIntensity;
         RenderSettings.Sun = light;
+    }
+
+    /// <summary>The sky, fog, ambient light and the one directional light of a day or a night.</summary>
+    private readonly record struct SkyLook(string Name, string Zenith, string Horizon, string Ground, string FogColor, float FogDensity,
+        string AmbientColor, float AmbientIntensity, string LightName, float[] LightEuler, string LightColor, float LightIntensity)
+    {
+        public static SkyLook Of(EnvironmentSettings d) => new("Day", d.SkyZenith, d.SkyHorizon, d.SkyGround, d.FogColor, d.FogDensity,
+            d.AmbientColor, d.AmbientIntensity, "Sun", d.SunEuler, d.SunColor, d.SunIntensity);
+
+        public static SkyLook Of(NightSettings n) => new("Night", n.SkyZenith, n.SkyHorizon, n.SkyGround, n.FogColor, n.FogDensity,
+            n.AmbientColor, n.AmbientIntensity, "Moon", n.MoonEuler, n.MoonColor, n.MoonIntensity);
     }
 
     /// <summary>Layer of a region's ground.</summary>

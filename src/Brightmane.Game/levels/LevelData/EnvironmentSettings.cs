@@ -25,8 +25,10 @@ public sealed class EnvironmentSettings
     public int FirstGroundLayer { get; set; } = 16;
     /// <summary>Layer of the water surfaces: the spawner's ray meets them above a lake bed, and nothing collides with them.</summary>
     public int WaterLayer { get; set; } = 4;
-    /// <summary>The look of a night level: the moon instead of the sun, a dark blue sky and fog, fireflies.</summary>
-    public NightSettings Night { get; set; } = new();
+    /// <summary>The look of a night level: the moon instead of the sun, a dark blue sky and fog, fireflies.
+    /// Never null: a file that sets it to null gets the defaults.</summary>
+    public NightSettings Night { get => _night; set => _night = value ?? new(); }
+    private NightSettings _night = new();
 }
 
 /// <summary>Light, sky and fog of a night level, and the fireflies that light the way around the horse.</summary>
