@@ -45,7 +45,8 @@ public static class CrowdScene
     /// </summary>
     public const float AreaPerCreature = 40f;
 
-    public static GameEngine Build(int creatures, int warmupFrames = 600)
+    /// <param name="largePages">Settle the heap as the game does after a load; false compacts it only.</param>
+    public static GameEngine Build(int creatures, int warmupFrames = 600, bool largePages = true)
     {
         StaticData.ResetForTests();
         var engine = new GameEngine(new EngineOptions { Seed = 1, Prefs = new PreferenceStore() });
@@ -66,9 +67,14 @@ public static class CrowdScene
 
         // past Start and the first decisions of every timer; pools and caches filled
         for (int i = 0; i < warmupFrames; i++) engine.Step(Frame);
-        // a settled, compacted heap, as after a level load, so runs do not differ by where the spawn left garbage
-        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
-        GC.WaitForPendingFinalizers();
+        // the heap settled as the game settles it after a level load, so runs do not differ by where the spawn
+        // left garbage
+        if (largePages) engine.SettleHeap();
+        else
+        {
+            GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
+            GC.WaitForPendingFinalizers();
+        }
         return engine;
     }
 }

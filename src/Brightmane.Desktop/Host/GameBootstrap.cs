@@ -18,6 +18,7 @@ internal static class GameBootstrap
         {
             Seed = options.Seed,
             Prefs = new PreferenceStore(prefsPath),
+            SettleHeapAfterLoad = true,
         });
         Log.Debug($"saves in {prefsPath}");
         if (options.Script is not null)

@@ -1,0 +1,52 @@
+using System.Diagnostics;
+using Brightmane.Engine;
+using Brightmane.Game.Core;
+
+namespace Brightmane.Bench;
+
+/// <summary>
+/// `pages N [N ...]`: what large pages under the heap are worth to a crowd of N. In one process, so the machine is
+/// the same on both sides: the crowd scene with its heap compacted only, half-second windows of frames, then the
+/// large pages the game asks for after a load, and the same windows again. Prints the median window of each side.
+/// </summary>
+internal static class CrowdPages
+{
+    private const int Windows = 6;
+    private const double WindowSeconds = 0.5;
+
+    public static void Run(IEnumerable<int> sizes)
+    {
+        foreach (int n in sizes)
+        {
+            var engine = CrowdScene.Build(n, largePages: false);
+            double before = MedianWindow(engine);
+            long t0 = Stopwatch.GetTimestamp();
+            var result = HeapPages.Settle(engine.Objects.All);
+            double ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            double after = MedianWindow(engine);
+            Console.WriteLine($"{n,5} creatures: {before,8:F1} µs/frame on small pages, {after,8:F1} µs/frame on large pages " +
+                $"({after / before:F3}); {result.Collapsed >> 20} of {result.Requested >> 20} MB moved in {ms:F0} ms" +
+                (result.Refusal is null ? "" : $", {result.Refusal}"));
+            engine.Dispose();
+            StaticData.ResetForTests();
+        }
+    }
+
+    private static double MedianWindow(GameEngine engine)
+    {
+        var perFrame = new double[Windows];
+        for (int w = 0; w < Windows; w++)
+        {
+            long t0 = Stopwatch.GetTimestamp();
+            int frames = 0;
+            do
+            {
+                engine.Step(CrowdScene.Frame);
+                frames++;
+            } while (Stopwatch.GetElapsedTime(t0).TotalSeconds < WindowSeconds);
+            perFrame[w] = Stopwatch.GetElapsedTime(t0).TotalMicroseconds / frames;
+        }
+        Array.Sort(perFrame);
+        return (perFrame[Windows / 2 - 1] + perFrame[Windows / 2]) / 2;
+    }
+}
