@@ -77,4 +77,17 @@ public static class CrowdScene
         }
         return engine;
     }
+
+    /// <summary>Frames of the scene for about <paramref name="seconds"/>; returns the microseconds a frame took.</summary>
+    public static double TimeWindow(GameEngine engine, double seconds)
+    {
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+        int frames = 0;
+        do
+        {
+            engine.Step(Frame);
+            frames++;
+        } while (System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalSeconds < seconds);
+        return System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMicroseconds / frames;
+    }
 }

@@ -35,17 +35,7 @@ internal static class CrowdPages
     private static double MedianWindow(GameEngine engine)
     {
         var perFrame = new double[Windows];
-        for (int w = 0; w < Windows; w++)
-        {
-            long t0 = Stopwatch.GetTimestamp();
-            int frames = 0;
-            do
-            {
-                engine.Step(CrowdScene.Frame);
-                frames++;
-            } while (Stopwatch.GetElapsedTime(t0).TotalSeconds < WindowSeconds);
-            perFrame[w] = Stopwatch.GetElapsedTime(t0).TotalMicroseconds / frames;
-        }
+        for (int w = 0; w < Windows; w++) perFrame[w] = CrowdScene.TimeWindow(engine, WindowSeconds);
         Array.Sort(perFrame);
         return (perFrame[Windows / 2 - 1] + perFrame[Windows / 2]) / 2;
     }

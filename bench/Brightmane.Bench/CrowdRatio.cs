@@ -40,17 +40,7 @@ internal static class CrowdRatio
     {
         var engine = CrowdScene.Build(creatures);
         var perFrame = new List<double>();
-        for (int w = 0; w < Windows; w++)
-        {
-            long t0 = Stopwatch.GetTimestamp();
-            int frames = 0;
-            do
-            {
-                engine.Step(CrowdScene.Frame);
-                frames++;
-            } while (Stopwatch.GetElapsedTime(t0).TotalSeconds < WindowSeconds);
-            perFrame.Add(Stopwatch.GetElapsedTime(t0).TotalMicroseconds / frames);
-        }
+        for (int w = 0; w < Windows; w++) perFrame.Add(CrowdScene.TimeWindow(engine, WindowSeconds));
         Console.WriteLine("frame-us " + Median(perFrame).ToString("R", CultureInfo.InvariantCulture));
         engine.Dispose();
     }
