@@ -263,6 +263,7 @@ public static class GameSceneBuilder
     private static MainConroller BuildLevelController(GameObject root, PlayerController player, HudRefs hud)
     {
         var tasks = Child(root, "TaskController").AddComponent<TaskController>();
+        tasks.arrow = PointerModel.Build(player.GameObject).Transform;
         var allies = Child(root, "Allies").AddComponent<AllyController>();
 
         var go = Child(root, "LevelController");

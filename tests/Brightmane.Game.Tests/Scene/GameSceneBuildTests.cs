@@ -22,6 +22,7 @@ public sealed class GameSceneBuildTests
         var missing = new List<string>();
         Collect(run.Scene.Level, typeof(MainConroller), missing);
         Collect(run.Scene.Player, typeof(PlayerController), missing);
+        Collect(run.Scene.Level.task_controller!, typeof(TaskController), missing);
         Assert.Empty(missing);
         Assert.Same(run.Scene.Level, MainConroller.Instance);
         Assert.True(run.Scene.Player.base_speed > 0 && run.Scene.Player.jump_cd > 0 && run.Scene.Player.dash_time > 0);
@@ -52,11 +53,36 @@ public sealed class GameSceneBuildTests
         }
     }
 
+    [Theory]
+    [InlineData(3, true)]  // reach the mill
+    [InlineData(1, false)] // eat 3 berries: no place to go
+    public void The_pointer_over_the_horse_shows_the_way_to_a_missions_place_and_only_then(int level, bool place)
+    {
+        using var run = new GameSceneRun(level: level);
+        run.Step(3);
+        var tasks = run.Scene.Level.task_controller!;
+        var pointer = tasks.arrow!;
+        Assert.Equal(place, tasks.Current_task!.ZoneReq);
+        Assert.Equal(place, pointer.GameObject.ActiveInHierarchy);
+        if (!place) return;
+        foreach (var (x, z) in new[] { (20f, 0f), (-20f, 30f) })
+        {
+            run.PlaceHorse(tasks.Transform.Position.X + x, tasks.Transform.Position.Z + z);
+            // the arrow lies along the pointer's up axis: towards the place, 30° above the horizontal
+            var tip = pointer.Up;
+            var way = tasks.Transform.Position - pointer.Position;
+            var flatTip = Vector2.Normalize(new Vector2(tip.X, tip.Z));
+            var flatWay = Vector2.Normalize(new Vector2(way.X, way.Z));
+            Assert.True(Vector2.Dot(flatTip, flatWay) > 0.99f, $"tip {tip}, way {way}");
+            Assert.InRange(tip.Y, 0.45f, 0.55f);
+        }
+    }
+
     private static void Collect(object target, Type type, List<string> missing)
     {
         foreach (var f in type.GetFields(BindingFlags.Public | BindingFlags.Instance))
         {
-            if (f.FieldType.IsValueType) continue;
+            if (f.FieldType.IsValueType || f.FieldType == typeof(string)) continue; // data, not references
             var v = f.GetValue(target);
             if (v is null || (v is EngineObject e && e.IsDestroyed)) missing.Add(type.Name + "." + f.Name);
         }
