@@ -23,6 +23,7 @@ public sealed class GameSceneBuildTests
         Collect(run.Scene.Level, typeof(MainConroller), missing);
         Collect(run.Scene.Player, typeof(PlayerController), missing);
         Collect(run.Scene.Level.task_controller!, typeof(TaskController), missing);
+        Collect(run.Scene.Player.damage_popup!, typeof(DamagePopup), missing);
         Assert.Empty(missing);
         Assert.Same(run.Scene.Level, MainConroller.Instance);
         Assert.True(run.Scene.Player.base_speed > 0 && run.Scene.Player.jump_cd > 0 && run.Scene.Player.dash_time > 0);

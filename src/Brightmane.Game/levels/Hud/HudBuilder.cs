@@ -258,6 +258,7 @@ public static class HudBuilder
         flashAnim.Controller = AnimatorController.Create("damage_flash")
             .State("Flash", new AnimationClip("Flash", 0.35f).Event(0.35f, "AE_Hide"))
             .Build();
+        r.DamagePopup.anim = flashAnim; // a hit during a flash starts it again
         flash.GameObject.SetActive(false);
 
         var tutorial = new GameObject("Tutorial");
