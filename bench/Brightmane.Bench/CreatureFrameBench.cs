@@ -1,15 +1,19 @@
 using BenchmarkDotNet.Attributes;
+using System.Numerics;
 using Brightmane.Engine;
+using Brightmane.Engine.Physics;
+using Brightmane.Engine.Scenes;
 using Brightmane.Engine.Storage;
 using Brightmane.Game.Core;
 using Brightmane.Game.Levels;
 using Brightmane.Game.World;
+using Brightmane.Game.Levels.World;
 
 namespace Brightmane.Bench;
 
 /// <summary>
 /// Whole frames of the real game scene with that many live creatures out of the level's own spawner and pool,
-/// spread around the standing horse at one density (the spawner's ring widens with the herd), so each creature's
+/// standing in herds over the whole map around the standing horse (see <see cref="CrowdScene"/>), so each creature's
 /// neighbourhood is the same at every size and only the count changes.
 /// </summary>
 [MemoryDiagnoser]
@@ -34,16 +38,31 @@ public class CreatureFrameBench
     public void Frame() => _engine.Step(CrowdScene.Frame);
 }
 
-/// <summary>The game scene filled with a crowd of creatures through its spawner; one per process (the game state is static).</summary>
+/// <summary>
+/// The game scene filled with a crowd of creatures through its spawner; one per process (the game state is static).
+/// The map is cut into squares and a crowd is a number of herds, one to a square, each spawned by the spawner on a
+/// disk in its square. A size takes its share of every ground's squares, spread over the map, so the small crowd
+/// samples the same grounds, kinds of creature, props and distances from the horse as the large one: the meadow
+/// round the start alone holds only foxes, horses and unicorns, the wider map bears, wolves, snakes and trees.
+/// </summary>
 public static class CrowdScene
 {
     public const float Frame = 1f / 60f;
 
+    /// <summary>Creatures to a herd: a crowd is a whole number of herds.</summary>
+    public const int HerdSize = 25;
+
+    /// <summary>Side of a herd's square; 5,000 creatures take most of the map's squares of open ground.</summary>
+    public const float SquareSize = 30f;
+
+    /// <summary>Radius of a herd's disk: a creature every 4.6 units or so, with a gap to the next square.</summary>
+    public const float HerdRadius = 13f;
+
     /// <summary>
-    /// Square units of ground per creature: a herd every 6 or so units, so that 5,000 still fit on the 600-unit map
-    /// around the start (the shipped spawner keeps its two dozen far sparser).
+    /// Room between a herd and the foot of the map's rim: creatures that wander up the rim slide down into its
+    /// corners and pile up there, which the game's own spawner, keeping them near the horse, never lets happen.
     /// </summary>
-    public const float AreaPerCreature = 40f;
+    public const float RimRoom = 20f;
 
     /// <param name="largePages">Settle the heap as the game does after a load; false compacts it only.</param>
     public static GameEngine Build(int creatures, int warmupFrames = 600, bool largePages = true)
@@ -56,12 +75,32 @@ public static class CrowdScene
         engine.Step(Frame);
 
         var spawner = BotController.Instance ?? throw new InvalidOperationException("the game scene has no spawner");
-        // the ring keeps its inner edge and widens so that density stays the same
+        var horse = spawner.player ?? throw new InvalidOperationException("the spawner has no player");
+        var squares = OpenSquares(spawner, horse.Position);
+        int herds = (creatures + HerdSize - 1) / HerdSize;
+        if (squares.Count < herds)
+            throw new InvalidOperationException($"{herds} herds asked for, the map has {squares.Count} squares of open ground");
+        squares = Dealt(squares);
+
+        // the spawner's own search, ring and sets, centred on each herd's square in turn
+        float minRadius = spawner.min_spawn_radius, maxRadius = spawner.max_spawn_radius;
+        var centre = new GameObject("HerdCentre");
+        spawner.player = centre.Transform;
+        spawner.min_spawn_radius = 0f;
+        spawner.max_spawn_radius = HerdRadius;
         spawner.max_objects = creatures;
-        spawner.max_spawn_radius = MathF.Sqrt(spawner.min_spawn_radius * spawner.min_spawn_radius + creatures * AreaPerCreature / MathF.PI);
         spawner.destroy_radius_sqr = float.MaxValue;
-        int guard = creatures * 20;
-        while (spawner.objects_spawned.Count < creatures && guard-- > 0) spawner.Spawn();
+        for (int h = 0; h < herds; h++)
+        {
+            centre.Transform.Position = squares[h];
+            int target = Math.Min(creatures, (h + 1) * HerdSize);
+            int guard = HerdSize * 20;
+            while (spawner.objects_spawned.Count < target && guard-- > 0) spawner.Spawn();
+        }
+        spawner.player = horse;
+        spawner.min_spawn_radius = minRadius;
+        spawner.max_spawn_radius = maxRadius;
+        EngineObject.Destroy(centre);
         if (spawner.objects_spawned.Count < creatures)
             Console.WriteLine($"// only {spawner.objects_spawned.Count} of {creatures} creatures found ground");
 
@@ -77,6 +116,67 @@ public static class CrowdScene
         }
         return engine;
     }
+
+    /// <summary>
+    /// Squares in the order a crowd takes them: the n-th is the one at the bit-reversed n of the list, so the first
+    /// 2^k squares are every 2^(bits-k)-th one and any first few are spread evenly along the list.
+    /// </summary>
+    public static List<Vector3> Dealt(List<Vector3> squares)
+    {
+        int bits = 0;
+        while (1 << bits < squares.Count) bits++;
+        var dealt = new List<Vector3>(squares.Count);
+        for (int n = 0; n < 1 << bits; n++)
+        {
+            int i = (int)(ReverseBits((uint)n) >> (32 - bits));
+            if (bits > 0 && i < squares.Count) dealt.Add(squares[i]);
+        }
+        if (bits == 0) dealt.AddRange(squares);
+        return dealt;
+    }
+
+    private static uint ReverseBits(uint v)
+    {
+        uint r = 0;
+        for (int b = 0; b < 32; b++, v >>= 1) r = (r << 1) | (v & 1);
+        return r;
+    }
+
+    /// <summary>
+    /// Centres of the squares whose whole herd disk lies on ground the spawner has a set for, inside the map's rim and
+    /// outside the spawner's inner ring round the horse; by ground, and in map order within a ground.
+    /// </summary>
+    public static List<Vector3> OpenSquares(BotController spawner, Vector3 horse)
+    {
+        var world = WorldLoader.Load();
+        float rim = world.Terrain?.EdgeWidth ?? 0f;
+        float halfX = world.SizeX / 2 - rim - RimRoom - HerdRadius, halfZ = world.SizeZ / 2 - rim - RimRoom - HerdRadius;
+        var list = new List<Vector3>();
+        float keepOut = spawner.min_spawn_radius + HerdRadius;
+        for (float x = -world.SizeX / 2 + SquareSize / 2; x < world.SizeX / 2; x += SquareSize)
+            for (float z = -world.SizeZ / 2 + SquareSize / 2; z < world.SizeZ / 2; z += SquareSize)
+            {
+                var c = new Vector3(x, 0f, z);
+                if (MathF.Abs(x) > halfX || MathF.Abs(z) > halfZ) continue;
+                if (Vector2.Distance(new Vector2(x, z), new Vector2(horse.X, horse.Z)) < keepOut) continue;
+                bool open = Spawnable(spawner, c);
+                for (int k = 0; k < 8 && open; k++)
+                {
+                    float a = k * MathF.PI / 4;
+                    open = Spawnable(spawner, c + new Vector3(MathF.Cos(a), 0f, MathF.Sin(a)) * HerdRadius);
+                }
+                if (open) list.Add(c);
+            }
+        return list.OrderBy(c => GroundLayer(spawner, c)).ToList();
+    }
+
+    // the layer of the ground under a point, as the spawner's ray finds it; -1 off the map
+    private static int GroundLayer(BotController spawner, Vector3 p) =>
+        PhysicsQuery.Raycast(new Vector3(p.X, BotController._aux_height, p.Z), -Vector3.UnitY, out var hit, 1500f, spawner.layer_mask)
+            ? hit.GameObject.Layer : -1;
+
+    // the spawner's ground test: a ray from high above lands on a ground that has a set
+    private static bool Spawnable(BotController spawner, Vector3 p) => spawner.botSetDictionary.ContainsKey(GroundLayer(spawner, p));
 
     /// <summary>Frames of the scene for about <paramref name="seconds"/>; returns the microseconds a frame took.</summary>
     public static double TimeWindow(GameEngine engine, double seconds)
