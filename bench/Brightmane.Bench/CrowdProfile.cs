@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
 using Brightmane.Engine;
+using Brightmane.Engine.Physics;
 using Brightmane.Engine.Timing;
 using Brightmane.Game.Core;
 using Brightmane.Game.World;
@@ -9,7 +10,8 @@ namespace Brightmane.Bench;
 
 /// <summary>
 /// A quick look at where a crowd frame goes: `crowd N [N ...]` builds the crowd scene for each size and prints the
-/// time of each phase of the frame and how tightly the creatures stand. Not a benchmark: for finding the next cost.
+/// time of each phase of the frame, and what the creatures meet: how tightly they stand, their kinds, the still shapes
+/// round them. Not a benchmark: for finding the next cost, and for checking that every size meets the same world.
 /// </summary>
 internal static class CrowdProfile
 {
@@ -19,11 +21,13 @@ internal static class CrowdProfile
     {
         foreach (int n in sizes)
         {
-            var engine = CrowdScene.Build(n, warmupFrames: 2400);
+            var engine = CrowdScene.Build(n, warmupFrames: int.TryParse(Environment.GetEnvironmentVariable("CROWD_WARMUP"), out int w) ? w : 2400);
             var spawner = BotController.Instance!;
             Density(spawner);
             var t = new long[8];
+            var steps = new List<long>(frames);
             var clock = engine.Clock;
+            long builds0 = engine.Physics.StaticBuilds;
             long total0 = Stopwatch.GetTimestamp();
             for (int f = 0; f < frames; f++)
             {
@@ -34,7 +38,9 @@ internal static class CrowdProfile
                 {
                     clock.InFixedStep = true;
                     Time(ref t[1], engine, static e => e.Objects.RunFixedUpdate());
+                    long before = t[2];
                     Time(ref t[2], engine, static e => e.Physics.Step(FrameClock.FixedStep));
+                    steps.Add(t[2] - before);
                     Time(ref t[3], engine, static e => e.Coroutines.ResumeFixed());
                     clock.InFixedStep = false;
                     clock.Accumulator -= FrameClock.FixedStep;
@@ -50,6 +56,9 @@ internal static class CrowdProfile
             Console.Write($"{n,5} creatures ({spawner.objects_spawned.Count} out): {total,8:F0} µs/frame |");
             for (int i = 0; i < t.Length; i++) Console.Write($" {names[i]} {t[i] * 1e6 / Stopwatch.Frequency / frames:F0}");
             Console.WriteLine();
+            steps.Sort();
+            Console.WriteLine($"   physics steps in the frame: median {Micro(steps[steps.Count / 2]):F0}, 90th {Micro(steps[steps.Count * 9 / 10]):F0}, " +
+                $"99th {Micro(steps[steps.Count * 99 / 100]):F0}, slowest {Micro(steps[^1]):F0} µs; still shapes built again {engine.Physics.StaticBuilds - builds0} times in {steps.Count} steps");
             Console.WriteLine($"   bodies {engine.Physics.BodyCount}, colliders {engine.Physics.ColliderCount}, terrains {engine.Physics.TerrainCount}");
             // the physics step again and again with nothing in between: its own cost, with its data kept in the cache
             long alone0 = Stopwatch.GetTimestamp();
@@ -59,6 +68,8 @@ internal static class CrowdProfile
             StaticData.ResetForTests();
         }
     }
+
+    private static double Micro(long ticks) => ticks * 1e6 / Stopwatch.Frequency;
 
     // static lambdas: the timed phases allocate nothing of their own
     private static void Time(ref long acc, GameEngine engine, Action<GameEngine> phase)
@@ -90,5 +101,22 @@ internal static class CrowdProfile
                             if (j != i && Vector3.DistanceSquared(pts[i], pts[j]) < 16) near++;
         }
         Console.WriteLine($"  {pts.Count} creatures: {(double)near / Math.Max(1, pts.Count):F2} others within 4 units on average, {grid.Count} occupied 4-unit cells");
+        // what else a creature meets: the mix of kinds, the ground it stands on, and the still shapes round it
+        // (trees, rocks, buildings, water) that its body is tested against
+        var spawned = spawner.objects_spawned;
+        Console.WriteLine("  kinds: " + string.Join(", ", spawned.GroupBy(n => n.pull_key).OrderBy(g => g.Key)
+            .Select(g => $"{g.Key} {100.0 * g.Count() / Math.Max(1, spawned.Count):F0}%")));
+        var found = new List<Collider>();
+        long still = 0;
+        foreach (var node in spawned)
+        {
+            PhysicsQuery.OverlapSphere(node.obj.Transform.Position + Vector3.UnitY, 3f, found);
+            foreach (var c in found)
+                if (c.AttachedRigidbody is null && c is not TerrainCollider) still++;
+        }
+        var horse = spawner.player?.Position ?? Vector3.Zero;
+        Console.WriteLine($"  {(double)still / Math.Max(1, pts.Count):F2} still shapes within 3 units on average; mean height {pts.DefaultIfEmpty().Average(q => q.Y):F1}; " +
+            $"{spawned.Count(n => n.NPC is { } npc && (npc.state == NPCBehaviour.States.Agressive || npc.state == NPCBehaviour.States.Panic))} in battle, " +
+            $"{pts.Count(q => Vector3.Distance(q, horse) < 30)} within 30 units of the horse");
     }
 }

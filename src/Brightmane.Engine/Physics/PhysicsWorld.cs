@@ -115,6 +115,9 @@ public sealed class PhysicsWorld
     /// <summary>Number of registered terrain colliders.</summary>
     public int TerrainCount => _terrains.Count;
 
+    /// <summary>Times the tables of still shapes were built since the world began: after a collider joined, left or moved.</summary>
+    public long StaticBuilds { get; private set; }
+
     /// <summary>Makes colliders on layers <paramref name="layerA"/> and <paramref name="layerB"/> (0 to 31) ignore each other, or meet again.</summary>
     public void IgnoreLayerCollision(int layerA, int layerB, bool ignore = true)
     {
@@ -311,6 +314,7 @@ public sealed class PhysicsWorld
 
     private void BuildStatic()
     {
+        StaticBuilds++;
         for (int i = 0; i < _watched.Count; i++) _watched[i].StaticColliders--;
         _watched.Clear();
         if (_entries.Length < _colliders.Count) Array.Resize(ref _entries, Math.Max(_colliders.Count, _entries.Length * 2));
