@@ -143,6 +143,18 @@ public sealed class Transform : Component
         }
     }
 
+    /// <summary>Index among the parent's children; 0 for a transform without a parent.</summary>
+    public int GetSiblingIndex() => _parent?._children.IndexOf(this) ?? 0;
+
+    /// <summary>Moves this transform after its siblings: a user-interface element then draws over them and takes the pointer first.</summary>
+    public void SetAsLastSibling()
+    {
+        var siblings = _parent?._children;
+        if (siblings is null || ReferenceEquals(siblings[^1], this)) return;
+        siblings.Remove(this);
+        siblings.Add(this);
+    }
+
     private static float SafeDiv(float a, float b) => MathF.Abs(b) < 1e-8f ? a : a / b;
 
     /// <summary>A direct child by name, or a descendant by a path of names separated by '/'; null when absent.</summary>

@@ -42,6 +42,31 @@ public class UiEventSystemTests
         Assert.Equal(["above", "below"], log);
     }
 
+    [Fact]
+    public void A_widget_moved_after_its_siblings_draws_over_them_and_takes_the_click()
+    {
+        using var engine = new GameEngine();
+        var canvas = UiFactory.CreateCanvas("c");
+        var log = new List<string>();
+        var first = MakeButton(canvas, "first", new(500, 500), new(200, 200), log);
+        var second = MakeButton(canvas, "second", new(500, 500), new(200, 200), log);
+        var third = MakeButton(canvas, "third", new(900, 500), new(100, 100), log);
+        first.Transform.SetAsLastSibling();
+        engine.Step(1 / 60f);
+
+        Assert.Equal(2, first.Transform.GetSiblingIndex());
+        Assert.Equal(0, second.Transform.GetSiblingIndex());
+        Assert.Equal(1, third.Transform.GetSiblingIndex());
+        var order = canvas.DrawOrder;
+        Assert.True(order.ToList().IndexOf(first.RectTransform) > order.ToList().IndexOf(second.RectTransform));
+        Click(engine, Screen(new(500, 500)));
+        Assert.Equal(["first"], log);
+
+        // already last: nothing moves
+        first.Transform.SetAsLastSibling();
+        Assert.Equal(2, first.Transform.GetSiblingIndex());
+    }
+
     [Theory]
     [InlineData("button")]       // the button itself is not interactable
     [InlineData("group")]        // a canvas group above it is not interactable
