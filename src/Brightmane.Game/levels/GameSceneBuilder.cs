@@ -86,6 +86,8 @@ public static class GameSceneBuilder
         // missions of the campaign, and the screens over the rest of the HUD
         level.task_controller!.tasks = MissionCatalog.BuildTasks(missions, world, root.Transform);
         var screens = ScreenBuilders.AddAll(hud.Canvas.Transform, level, missions);
+        // the pause panel dims the mission box and the hints too; it never shows with the end screens
+        hud.PausePanel.Transform.SetAsLastSibling();
         QuestPlacer.Place(root, world, env, fs, mission);
         TakeScreens(hud, screens);
         var controls = hud.Canvas.GameObject.AddComponent<HudInput>();

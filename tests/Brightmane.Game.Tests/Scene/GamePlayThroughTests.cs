@@ -178,6 +178,39 @@ public sealed class GamePlayThroughTests
         Assert.Equal(GameScenes.Menu, run.Engine.Scenes.ActiveScene);
     }
 
+    private static int IndexIn(IReadOnlyList<RectTransform> order, GameObject go)
+    {
+        for (int i = 0; i < order.Count; i++) if (ReferenceEquals(order[i].GameObject, go)) return i;
+        throw new Xunit.Sdk.XunitException($"'{go.Name}' is not drawn");
+    }
+
+    [Fact]
+    public void The_pause_key_leaves_alone_a_pause_it_did_not_make_and_follows_time_resumed_elsewhere()
+    {
+        using var run = new GameSceneRun();
+        var s = run.Scene;
+        run.Step(5);
+
+        // the level-up menu holds the level: the pause key neither resumes it under the menu nor stacks its panel
+        s.Screens.LevelUp.showLevelUpBack();
+        Assert.Equal(0f, Time.TimeScale);
+        s.Controls.TogglePause();
+        Assert.Equal(0f, Time.TimeScale);
+        Assert.False(s.Hud.PausePanel.ActiveSelf);
+        Assert.True(s.Screens.LevelUpContinue.Click());
+        Assert.Equal(1f, Time.TimeScale);
+
+        // paused by the key, then set running by something else: the panel goes, and the next press pauses again
+        s.Controls.TogglePause();
+        Assert.True(s.Hud.PausePanel.ActiveSelf);
+        s.Level.Play(true);
+        run.Step();
+        Assert.False(s.Hud.PausePanel.ActiveSelf);
+        s.Controls.TogglePause();
+        Assert.Equal(0f, Time.TimeScale);
+        Assert.True(s.Hud.PausePanel.ActiveSelf);
+    }
+
     [Fact]
     public void Pause_toggles_with_the_panel_and_jump_starts_its_cooldown()
     {
@@ -187,6 +220,11 @@ public sealed class GamePlayThroughTests
         run.Press("Pause");
         Assert.Equal(0f, Time.TimeScale);
         Assert.True(s.Hud.PausePanel.ActiveSelf);
+        // the panel dims the mission box and the hint over it instead of sitting under them
+        var order = s.Hud.Canvas.DrawOrder;
+        int panel = IndexIn(order, s.Hud.PausePanel);
+        Assert.True(panel > IndexIn(order, s.Screens.MissionBox.GameObject), "the mission box draws over the pause panel");
+        Assert.True(panel > IndexIn(order, s.Screens.Popup.GameObject), "the hint draws over the pause panel");
         Assert.True(s.Hud.Resume.Click());
         Assert.Equal(1f, Time.TimeScale);
         Assert.False(s.Hud.PausePanel.ActiveSelf);

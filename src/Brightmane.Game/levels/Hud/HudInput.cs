@@ -25,12 +25,20 @@ public class HudInput : Script
 
     private bool pressOnWorld;
     private Vector2 pressPoint;
+    // whether the level stands still because of the pause toggle
+    private bool pausedHere;
 
     /// <summary>World clicks that reached the attack button.</summary>
     internal int WorldClicks { get; private set; }
 
     protected override void Update()
     {
+        // time set running again by something else (a scene change, an advertisement ending) ends the pause too
+        if (pausedHere && Time.TimeScale > 0f)
+        {
+            pausedHere = false;
+            if (pause_panel.Exists()) pause_panel.SetActive(false);
+        }
         var engine = GameEngine.Current;
         var input = engine.Input;
         if (input.PointerPressed)
@@ -46,20 +54,26 @@ public class HudInput : Script
         }
     }
 
-    /// <summary>Pauses a running level (showing the pause panel) or resumes a paused one; ignored over the end screens.</summary>
+    /// <summary>
+    /// Pauses a running level (showing the pause panel) or resumes the pause it made. Ignored over the end screens,
+    /// and while something else holds the level paused (the level-up menu, an advertisement): that resumes it.
+    /// </summary>
     public void TogglePause()
     {
         if (!level.Exists()) return;
         if ((lose_screen.Exists() && lose_screen.ActiveSelf) || (win_screen.Exists() && win_screen.ActiveSelf)) return;
-        if (Time.TimeScale > 0f)
+        if (pausedHere)
         {
-            level.Pause();
-            if (pause_panel.Exists()) pause_panel.SetActive(true);
-        }
-        else
-        {
+            pausedHere = false;
             if (pause_panel.Exists()) pause_panel.SetActive(false);
             level.Play(true);
         }
+        else if (Time.TimeScale > 0f)
+        {
+            pausedHere = true;
+            level.Pause();
+            if (pause_panel.Exists()) pause_panel.SetActive(true);
+        }
     }
+
 }
