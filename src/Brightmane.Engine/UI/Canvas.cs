@@ -36,7 +36,9 @@ public sealed class Canvas : UiBehaviour
     {
         float w = MathF.Max(1, screenWidth), h = MathF.Max(1, screenHeight);
         float scale = 1f;
-        if (ScaleMode == CanvasScaleMode.ScaleWithScreenSize && ReferenceResolution.X > 0 && ReferenceResolution.Y > 0)
+        if (ScaleMode == CanvasScaleMode.Expand && ReferenceResolution.X > 0 && ReferenceResolution.Y > 0)
+            scale = MathF.Min(w / ReferenceResolution.X, h / ReferenceResolution.Y);
+        else if (ScaleMode == CanvasScaleMode.ScaleWithScreenSize && ReferenceResolution.X > 0 && ReferenceResolution.Y > 0)
         {
             float logW = MathF.Log2(w / ReferenceResolution.X);
             float logH = MathF.Log2(h / ReferenceResolution.Y);

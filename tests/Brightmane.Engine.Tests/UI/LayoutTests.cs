@@ -21,6 +21,23 @@ public class LayoutTests
     }
 
     [Theory]
+    [InlineData(1280, 720, 0.6667f, 1920, 1080)]
+    [InlineData(800, 600, 0.4167f, 1920, 1440)]  // squarer: the width sets the scale, the height gets the room
+    [InlineData(2560, 1080, 1.0f, 2560, 1080)]   // wider: the height sets it
+    [InlineData(600, 900, 0.3125f, 1920, 2880)]  // standing up
+    public void An_expanding_canvas_fits_the_whole_design_inside_the_window(int w, int h, float scale, float unitsW, float unitsH)
+    {
+        using var engine = new GameEngine();
+        var canvas = UiFactory.CreateCanvas("c");
+        canvas.ScaleMode = CanvasScaleMode.Expand;
+        engine.Input.SetScreenSize(w, h);
+        engine.Step(1 / 60f);
+        Assert.Equal(scale, canvas.ScaleFactor, 3);
+        Assert.Equal(unitsW, canvas.Size.X, 0);
+        Assert.Equal(unitsH, canvas.Size.Y, 0);
+    }
+
+    [Theory]
     [InlineData(1920, 1080)]
     [InlineData(1280, 720)]
     [InlineData(2560, 1080)] // wider than the design
