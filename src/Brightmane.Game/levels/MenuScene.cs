@@ -16,6 +16,7 @@ public static class MenuScene
     {
         StaticData.Init();
         var canvas = UiFactory.CreateCanvas("Menu Canvas");
+        canvas.ScaleMode = CanvasScaleMode.Expand;
 
         var title = UiFactory.CreateText("Title", canvas, "Brightmane", 150, MenuTheme.Gold, TextAlignment.MiddleCenter, bold: true);
         title.RectTransform.Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -170), new Vector2(0, 190));

@@ -24,6 +24,8 @@ public static class HudBuilder
     {
         var r = new HudRefs();
         var canvas = UiFactory.CreateCanvas("HUD");
+        // the whole design fits any window: on a squarer one the stat panel, the mission box and the gold stay apart
+        canvas.ScaleMode = CanvasScaleMode.Expand;
         canvas.Transform.SetParent(parent.Transform, false);
         r.Canvas = canvas;
         r.Group = canvas.GameObject.AddComponent<CanvasGroup>();

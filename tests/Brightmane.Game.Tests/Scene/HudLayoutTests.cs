@@ -1,0 +1,41 @@
+using Brightmane.Engine.UI;
+using Brightmane.Game.Tests.Core;
+
+namespace Brightmane.Game.Tests.Scene;
+
+[Collection(GameStateCollection.Name)]
+public sealed class HudLayoutTests
+{
+    // the HUD's fixed parts, by the names the builders give them
+    private static readonly string[] Parts = ["Stats", "MissionBox", "Gold", "LevelBadge", "HorseMenu", "Pause", "Joystick", "Attack", "Jump", "Dash"];
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(800, 600)]   // squarer than the design
+    [InlineData(1024, 768)]
+    [InlineData(1600, 700)]  // wider
+    [InlineData(640, 900)]   // standing up
+    public void The_HUD_parts_stay_inside_the_window_and_clear_of_each_other(int w, int h)
+    {
+        using var run = new GameSceneRun();
+        run.Engine.Input.SetScreenSize(w, h);
+        run.Step(3);
+        var canvas = run.Scene.Hud.Canvas.Transform;
+        var rects = new List<(string Name, Rect Rect)>();
+        foreach (var name in Parts)
+        {
+            var rt = canvas.Find(name)?.GameObject.GetComponent<RectTransform>();
+            Assert.True(rt is not null, $"the HUD has no '{name}'");
+            rects.Add((name, rt!.ScreenRect));
+        }
+
+        foreach (var (name, r) in rects)
+            Assert.True(r.X >= 0 && r.Y >= 0 && r.XMax <= w + 0.5f && r.YMax <= h + 0.5f, $"'{name}' {r} leaves the {w}x{h} window");
+        for (int i = 0; i < rects.Count; i++)
+            for (int j = i + 1; j < rects.Count; j++)
+            {
+                var overlap = Rect.Intersect(rects[i].Rect, rects[j].Rect);
+                Assert.True(overlap.Width * overlap.Height < 1f, $"'{rects[i].Name}' {rects[i].Rect} and '{rects[j].Name}' {rects[j].Rect} overlap at {w}x{h}");
+            }
+    }
+}
