@@ -19,6 +19,9 @@ public static class MissionCatalog
     /// <summary>The player is put this far above the ground of a start point and lands.</summary>
     private const float StartLift = 1f;
 
+    /// <summary>Room between a landmark's structure and a start beside it: the horse's half length and a step.</summary>
+    private const float StartClearance = 3f;
+
     /// <summary>The place name of the player's start point in the world.</summary>
     public const string StartPlace = "start";
 
@@ -142,7 +145,7 @@ public static class MissionCatalog
                 action_req = e.Action,
                 task_keys_values = pairs,
                 point = Node(e.Point, world, parent, "MissionPoint_" + i.ToString(CultureInfo.InvariantCulture)),
-                startPoint = Node(e.StartPoint, world, parent, "MissionStart_" + i.ToString(CultureInfo.InvariantCulture), StartLift),
+                startPoint = StartNode(e.StartPoint, world, parent, "MissionStart_" + i.ToString(CultureInfo.InvariantCulture)),
                 radius = e.Radius,
                 shortDescription = e.ShortDescription,
                 description = e.Description,
@@ -152,7 +155,39 @@ public static class MissionCatalog
         return tasks;
     }
 
-    private static Transform? Node(MissionPlace? place, GeneratedWorld? world, Transform parent, string name, float lift = 0f)
+    /// <summary>
+    /// Where a mission puts the player: the place itself, or, at a landmark with a structure on it (the well, the
+    /// ruins), beside the structure on the side of the world's start, facing it, so the horse never lands on a roof.
+    /// </summary>
+    public static (Vector3 Position, Quaternion Rotation)? ResolveStart(MissionPlace place, GeneratedWorld? world)
+    {
+        var position = Resolve(place, world);
+        if (position is null) return null;
+        var mark = place.Landmark is null || place.Landmark == StartPlace ? null : world?.FindLandmark(place.Landmark);
+        if (mark is null || mark.PropRadius <= 0f) return (position.Value + new Vector3(0f, StartLift, 0f), Quaternion.Identity);
+        var away = new Vector2(world!.Start.X - mark.Position.X, world.Start.Z - mark.Position.Z);
+        away = away.LengthSquared() > 1e-6f ? Vector2.Normalize(away) : Vector2.UnitY;
+        float reach = mark.PropRadius + StartClearance;
+        float x = mark.Position.X + away.X * reach, z = mark.Position.Z + away.Y * reach;
+        var facing = MathUtil.LookRotation(new Vector3(-away.X, 0f, -away.Y), Vector3.UnitY);
+        return (new Vector3(x, world.HeightAt(x, z) + StartLift, z), facing);
+    }
+
+    private static Transform? StartNode(MissionPlace? place, GeneratedWorld? world, Transform parent, string name)
+    {
+        if (place is null) return null;
+        var start = ResolveStart(place, world);
+        if (start is null)
+        {
+            Log.Error($"missions: no landmark \"{place.Landmark}\" in the world for {name}");
+            return null;
+        }
+        var node = NewNode(parent, name);
+        node.SetPositionAndRotation(start.Value.Position, start.Value.Rotation);
+        return node;
+    }
+
+    private static Transform? Node(MissionPlace? place, GeneratedWorld? world, Transform parent, string name)
     {
         if (place is null) return null;
         var position = Resolve(place, world);
@@ -161,9 +196,15 @@ public static class MissionCatalog
             Log.Error($"missions: no landmark \"{place.Landmark}\" in the world for {name}");
             return null;
         }
+        var node = NewNode(parent, name);
+        node.Position = position.Value;
+        return node;
+    }
+
+    private static Transform NewNode(Transform parent, string name)
+    {
         var go = new GameObject(name);
         go.Transform.SetParent(parent, worldPositionStays: false);
-        go.Transform.Position = position.Value + new Vector3(0f, lift, 0f);
         return go.Transform;
     }
 }

@@ -70,11 +70,14 @@ public sealed class CampaignWorldTests(ITestOutputHelper output)
             }
             if (m.StartPoint is not null)
             {
-                var s = MissionCatalog.Resolve(m.StartPoint, world);
+                var s = MissionCatalog.ResolveStart(m.StartPoint, world)?.Position;
                 if (s is null || !world.Contains(s.Value.X, s.Value.Z) || world.IsInWater(s.Value.X, s.Value.Z))
                     problems.Add($"{id}: start point {m.StartPoint} is not on dry ground");
                 else if (point is Vector3 d && m.Action == TaskAction.Reach && Vector3.Distance(s.Value, d) <= m.Radius)
                     problems.Add($"{id}: starts inside its destination");
+                // the horse (about 1.5 units from its middle to its nose) must not start in or on a structure
+                else if (world.Props.FirstOrDefault(o => o.IsObstacle && Flat(o.Position, s.Value) < o.ObstacleRadius + 1.5f) is { } prop)
+                    problems.Add($"{id}: starts on the {prop.Kind} at {prop.Position}");
             }
             if (m.Action != TaskAction.Reach && m.Keys.Sum(k => k.Count) == 0 && m.Timer <= 0)
                 problems.Add($"{id}: nothing to count and no countdown: it never ends");

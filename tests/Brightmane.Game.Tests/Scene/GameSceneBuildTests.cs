@@ -30,6 +30,24 @@ public sealed class GameSceneBuildTests
     }
 
     [Theory]
+    [InlineData(22, "ruins")]
+    [InlineData(30, "village_well")]
+    public void A_mission_that_starts_at_a_structure_puts_the_horse_beside_it_on_the_ground_facing_it(int level, string landmark)
+    {
+        using var run = new GameSceneRun(level: level);
+        run.Step(60);
+        var world = run.Scene.World;
+        var mark = world.FindLandmark(landmark)!;
+        var horse = run.Scene.Player.Transform;
+        var p = horse.Position;
+        var toMark = new Vector2(mark.Position.X - p.X, mark.Position.Z - p.Z);
+        Assert.True(toMark.Length() > mark.PropRadius + 1f, $"the horse at {p} stands in the {landmark}");
+        Assert.True(MathF.Abs(p.Y - world.HeightAt(p.X, p.Z)) < 0.5f, $"the horse at {p} is off the ground ({world.HeightAt(p.X, p.Z)})");
+        var f = horse.Forward;
+        Assert.True(Vector2.Dot(Vector2.Normalize(new Vector2(f.X, f.Z)), Vector2.Normalize(toMark)) > 0.95f, $"the horse faces {f}, not the {landmark}");
+    }
+
+    [Theory]
     [InlineData(1, false)]
     [InlineData(9, true)]
     public void A_night_level_is_lit_by_the_moon_with_fireflies_round_the_horse(int level, bool night)
