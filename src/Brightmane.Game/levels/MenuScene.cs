@@ -17,6 +17,7 @@ public static class MenuScene
         StaticData.Init();
         var canvas = UiFactory.CreateCanvas("Menu Canvas");
         canvas.ScaleMode = CanvasScaleMode.Expand;
+        BuildBackdrop(canvas);
 
         var title = UiFactory.CreateText("Title", canvas, "Brightmane", 150, MenuTheme.Gold, TextAlignment.MiddleCenter, bold: true);
         title.RectTransform.Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -170), new Vector2(0, 190));
@@ -46,14 +47,63 @@ public static class MenuScene
         var playShadow = UiFactory.CreateImage("Play Shadow", canvas, new Color(0.3f, 0.14f, 0.05f, 0.35f), 48);
         playShadow.RectTransform.Set(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, -122), new Vector2(560, 170));
         playShadow.RaycastTarget = false;
-        playShadow.Transform.SetParent(canvas.Transform, false);
         // the shadow must draw below the button: move the button after it
-        play.Transform.SetParent(null, false);
-        play.Transform.SetParent(canvas.Transform, false);
+        play.Transform.SetAsLastSibling();
 
         var labels = canvas.GameObject.AddComponent<MenuLabels>();
         labels.GoldLabel = gold;
         labels.LevelLabel = level;
+    }
+
+    /// <summary>A sunny sky over rolling meadow hills, behind everything else; none of it takes the pointer.</summary>
+    private static void BuildBackdrop(Canvas canvas)
+    {
+        var back = UiFactory.CreateRect("Backdrop", canvas).Stretch();
+        // the sky in bands, deep blue at the top to pale at the horizon
+        var top = new Color(0.36f, 0.57f, 0.84f);
+        var horizon = new Color(0.72f, 0.86f, 0.95f);
+        const int bands = 12;
+        for (int i = 0; i < bands; i++)
+        {
+            float t = i / (float)(bands - 1);
+            var band = UiFactory.CreateImage("Sky", back, new Color(
+                horizon.R + (top.R - horizon.R) * t, horizon.G + (top.G - horizon.G) * t, horizon.B + (top.B - horizon.B) * t));
+            band.RectTransform.Stretch();
+            band.RectTransform.AnchorMin = new Vector2(0, i / (float)bands);
+            band.RectTransform.AnchorMax = new Vector2(1, (i + 1) / (float)bands);
+            band.RaycastTarget = false;
+        }
+
+        Shape(back, "Sun", new Vector2(0, 1), new Vector2(250, -230), new Vector2(210, 210), 105, new Color(1f, 0.88f, 0.42f));
+
+        Cloud(back, new Vector2(0.16f, 1), new Vector2(0, -560), 1.0f);
+        Cloud(back, new Vector2(0.87f, 1), new Vector2(0, -300), 1.1f);
+        Cloud(back, new Vector2(0.80f, 1), new Vector2(0, -640), 0.75f);
+
+        // hills: great circles rising from below the bottom edge (placed by their lowest point), the far ones paler
+        Hill(back, "Far Hill West", 0f, 260, 1900, 360, new Color(0.56f, 0.78f, 0.42f));
+        Hill(back, "Far Hill East", 1f, -200, 2100, 400, new Color(0.52f, 0.75f, 0.40f));
+        Hill(back, "Near Hill", 0.5f, 0, 3200, 250, new Color(0.42f, 0.68f, 0.30f));
+    }
+
+    private static void Hill(RectTransform parent, string name, float anchorX, float x, float diameter, float top, Color color)
+        => Shape(parent, name, new Vector2(anchorX, 0), new Vector2(x, top - diameter), new Vector2(diameter, diameter), diameter / 2, color);
+
+    private static void Cloud(RectTransform parent, Vector2 anchor, Vector2 position, float scale)
+    {
+        var white = new Color(1f, 1f, 1f, 0.92f);
+        Shape(parent, "Cloud", anchor, position, new Vector2(340, 90) * scale, 45 * scale, white);
+        Shape(parent, "Cloud", anchor, position + new Vector2(-50, 45) * scale, new Vector2(160, 120) * scale, 60 * scale, white);
+        Shape(parent, "Cloud", anchor, position + new Vector2(50, 60) * scale, new Vector2(190, 150) * scale, 75 * scale, white);
+    }
+
+    private static void Shape(RectTransform parent, string name, Vector2 anchor, Vector2 position, Vector2 size, float radius, Color color, bool stretchX = false)
+    {
+        var image = UiFactory.CreateImage(name, parent, color, radius);
+        var min = stretchX ? new Vector2(0, anchor.Y) : anchor;
+        var max = stretchX ? new Vector2(1, anchor.Y) : anchor;
+        image.RectTransform.Set(min, max, new Vector2(0.5f, anchor.Y), position, stretchX ? new Vector2(0, size.Y) : size);
+        image.RaycastTarget = false;
     }
 
     private static Text Chip(Canvas canvas, string name, Vector2 position, Color accent, string badge)
