@@ -86,8 +86,10 @@ public static class GameSceneBuilder
         // missions of the campaign, and the screens over the rest of the HUD
         level.task_controller!.tasks = MissionCatalog.BuildTasks(missions, world, root.Transform);
         var screens = ScreenBuilders.AddAll(hud.Canvas.Transform, level, missions);
-        // the pause panel dims the mission box and the hints too; it never shows with the end screens
-        hud.PausePanel.Transform.SetAsLastSibling();
+        // the pause panel dims the mission box and the hints too; the end screens and the level-up menu stay over it
+        var canvasRoot = hud.Canvas.Transform;
+        foreach (var t in new[] { hud.PausePanel.Transform, screens.WinScreen.Transform, screens.LevelUp.Transform, screens.LoseScreen.Transform })
+            UnderCanvas(t, canvasRoot).SetAsLastSibling();
         QuestPlacer.Place(root, world, env, fs, mission);
         TakeScreens(hud, screens);
         var controls = hud.Canvas.GameObject.AddComponent<HudInput>();
@@ -305,6 +307,13 @@ public static class GameSceneBuilder
     }
 
     // the screen builders set the level controller's popups and result screens; the HUD keeps them at hand too
+    // the ancestor of a HUD part that sits directly on the canvas
+    private static Transform UnderCanvas(Transform t, Transform canvas)
+    {
+        while (t.Parent is not null && t.Parent != canvas) t = t.Parent;
+        return t;
+    }
+
     private static void TakeScreens(HudRefs hud, HudScreens screens)
     {
         hud.Popup = screens.Popup;

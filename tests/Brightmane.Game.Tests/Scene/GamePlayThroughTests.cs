@@ -209,6 +209,17 @@ public sealed class GamePlayThroughTests
         s.Controls.TogglePause();
         Assert.Equal(0f, Time.TimeScale);
         Assert.True(s.Hud.PausePanel.ActiveSelf);
+
+        // a win screen that comes while the key holds the pause (a reached place's waits real time) takes over:
+        // it draws over the panel, the panel goes, and the key leaves the win screen's pause alone
+        s.Screens.WinScreen.Show(50);
+        run.Step();
+        Assert.False(s.Hud.PausePanel.ActiveSelf);
+        var order = s.Hud.Canvas.DrawOrder;
+        Assert.True(IndexIn(order, s.Screens.WinScreen.GameObject) > IndexIn(order, s.Screens.MissionBox.GameObject));
+        s.Controls.TogglePause();
+        Assert.Equal(0f, Time.TimeScale);
+        Assert.False(s.Hud.PausePanel.ActiveSelf);
     }
 
     [Fact]
@@ -225,6 +236,12 @@ public sealed class GamePlayThroughTests
         int panel = IndexIn(order, s.Hud.PausePanel);
         Assert.True(panel > IndexIn(order, s.Screens.MissionBox.GameObject), "the mission box draws over the pause panel");
         Assert.True(panel > IndexIn(order, s.Screens.Popup.GameObject), "the hint draws over the pause panel");
+        // and the end screens and the level-up menu are built to draw over the panel
+        var canvas = s.Hud.Canvas.Transform;
+        int Sibling(Transform t) { while (t.Parent != canvas) t = t.Parent!; return t.GetSiblingIndex(); }
+        int pauseIndex = Sibling(s.Hud.PausePanel.Transform);
+        Assert.All(new[] { s.Screens.WinScreen.Transform, s.Screens.LevelUp.Transform, s.Screens.LoseScreen.Transform },
+            t => Assert.True(Sibling(t) > pauseIndex, $"'{t.GameObject.Name}' draws under the pause panel"));
         Assert.True(s.Hud.Resume.Click());
         Assert.Equal(1f, Time.TimeScale);
         Assert.False(s.Hud.PausePanel.ActiveSelf);

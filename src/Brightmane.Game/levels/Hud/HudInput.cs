@@ -33,8 +33,9 @@ public class HudInput : Script
 
     protected override void Update()
     {
-        // time set running again by something else (a scene change, an advertisement ending) ends the pause too
-        if (pausedHere && Time.TimeScale > 0f)
+        // time set running again by something else (an advertisement ending) ends the pause too, and so does an end
+        // screen coming up (a reached place's win screen waits real time): that screen holds the level from now on
+        if (pausedHere && (Time.TimeScale > 0f || (lose_screen.Exists() && lose_screen.ActiveSelf) || (win_screen.Exists() && win_screen.ActiveSelf)))
         {
             pausedHere = false;
             if (pause_panel.Exists()) pause_panel.SetActive(false);
@@ -75,5 +76,4 @@ public class HudInput : Script
             if (pause_panel.Exists()) pause_panel.SetActive(true);
         }
     }
-
 }
