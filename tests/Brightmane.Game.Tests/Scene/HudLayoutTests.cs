@@ -1,4 +1,6 @@
+using Brightmane.Engine.Input;
 using Brightmane.Engine.UI;
+using Brightmane.Game.Levels.Hud;
 using Brightmane.Game.Tests.Core;
 
 namespace Brightmane.Game.Tests.Scene;
@@ -37,5 +39,24 @@ public sealed class HudLayoutTests
                 var overlap = Rect.Intersect(rects[i].Rect, rects[j].Rect);
                 Assert.True(overlap.Width * overlap.Height < 1f, $"'{rects[i].Name}' {rects[i].Rect} and '{rects[j].Name}' {rects[j].Rect} overlap at {w}x{h}");
             }
+    }
+
+    [Fact]
+    public void The_pause_panel_names_the_keys_as_they_are_bound()
+    {
+        var bindings = InputBindings.CreateDefault();
+        bindings.Set("Dash", [Key.LeftShift, Key.RightShift], []);
+        bindings.Set("Jump", [Key.K, Key.Space], []);
+        bindings.Set("Ally", [], [GamepadButton.RightShoulder]);
+        var lines = HudBuilder.ControlsText(bindings).Split('\n');
+
+        Assert.Equal(2, lines.Length);
+        Assert.Contains("Jump  K / Space", lines[0]);
+        Assert.Contains("Dash  Shift", lines[0]);
+        Assert.DoesNotContain("Shift / Shift", lines[0]);
+        Assert.Contains("Attack  ", lines[1]);
+        Assert.EndsWith("click", lines[1].Split("   ·   ").First(p => p.StartsWith("Attack")));
+        // a gamepad-only action has no key to show
+        Assert.DoesNotContain("Tame", lines[0] + lines[1]);
     }
 }

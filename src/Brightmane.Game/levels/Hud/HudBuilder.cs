@@ -298,6 +298,46 @@ public static class HudBuilder
         float half = s.ScreenButtonWidth * 0.5f + 20f;
         r.Resume = ScreenButton(panel, "Resume", "Resume", s, -half, C(s.JumpColor));
         r.PauseMenu = ScreenButton(panel, "Menu", "Menu", s, half, C(s.ButtonColor));
+        // the keys as they are bound now, so a player's own bindings show
+        var keys = Label(panel, "Controls", ControlsText(GameEngine.Current.Input.Bindings), 30, s, bold: false);
+        keys.RectTransform.Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -172), new Vector2(-80, 100));
+        keys.Wrap = true;
+        keys.Color = C(s.TextColor).WithAlpha(0.85f);
         r.PausePanel.SetActive(false);
     }
+
+    private static readonly (string Action, string Label)[] ControlLabels =
+        [("Jump", "Jump"), ("Dash", "Dash"), ("Attack", "Attack"), ("Eat", "Eat"), ("Ally", "Tame"), ("Pause", "Pause")];
+
+    /// <summary>
+    /// The controls for the pause panel, in two lines: moving, then each action with its keys (a key bound twice, as
+    /// both shifts are, named once), the attack's click; an action bound to no key is left out.
+    /// </summary>
+    public static string ControlsText(InputBindings bindings)
+    {
+        var parts = new List<string> { "Move  WASD / arrows" };
+        foreach (var (action, label) in ControlLabels)
+        {
+            var names = new List<string>();
+            foreach (var key in bindings.Find(action)?.Keys ?? [])
+            {
+                string name = KeyName(key);
+                if (!names.Contains(name)) names.Add(name);
+            }
+            if (action == "Attack") names.Add("click");
+            if (names.Count > 0) parts.Add(label + "  " + string.Join(" / ", names));
+        }
+        // moving and the two quick moves on the first line, the rest on the second
+        int split = Math.Min(3, parts.Count);
+        return string.Join("   ·   ", parts.Take(split)) + (parts.Count > split ? "\n" + string.Join("   ·   ", parts.Skip(split)) : "");
+    }
+
+    private static string KeyName(Key key) => key switch
+    {
+        Key.LeftShift or Key.RightShift => "Shift",
+        Key.LeftControl or Key.RightControl => "Ctrl",
+        Key.LeftAlt or Key.RightAlt => "Alt",
+        Key.Escape => "Esc",
+        _ => key.ToString(),
+    };
 }
