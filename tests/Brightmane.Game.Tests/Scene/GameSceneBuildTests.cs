@@ -32,6 +32,7 @@ public sealed class GameSceneBuildTests
     [Theory]
     [InlineData(22, "ruins")]
     [InlineData(30, "village_well")]
+    [InlineData(38, "stone_circle")]
     public void A_mission_that_starts_at_a_structure_puts_the_horse_beside_it_on_the_ground_facing_it(int level, string landmark)
     {
         using var run = new GameSceneRun(level: level);
@@ -45,6 +46,18 @@ public sealed class GameSceneBuildTests
         Assert.True(MathF.Abs(p.Y - world.HeightAt(p.X, p.Z)) < 0.5f, $"the horse at {p} is off the ground ({world.HeightAt(p.X, p.Z)})");
         var f = horse.Forward;
         Assert.True(Vector2.Dot(Vector2.Normalize(new Vector2(f.X, f.Z)), Vector2.Normalize(toMark)) > 0.95f, $"the horse faces {f}, not the {landmark}");
+    }
+
+    [Fact]
+    public void The_standing_stones_of_the_circle_are_solid()
+    {
+        using var run = new GameSceneRun(level: 38);
+        run.Step(2);
+        var centre = run.Scene.World.FindLandmark("stone_circle")!.Position;
+        // the first stone stands 9 units east of the altar; a ray at knee height from beside the altar meets it
+        var from = centre + new Vector3(3f, 1.2f, 0f);
+        Assert.True(PhysicsQuery.Raycast(from, Vector3.UnitX, out var hit, 10f), "the ray met nothing");
+        Assert.Equal("Standing0", hit.GameObject.Name);
     }
 
     [Theory]

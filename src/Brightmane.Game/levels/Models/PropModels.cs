@@ -1,5 +1,6 @@
 using Brightmane.Engine;
 using System.Numerics;
+using Brightmane.Engine.Physics;
 using Brightmane.Engine.Rendering;
 using Brightmane.Engine.Scenes;
 using static Brightmane.Game.Levels.Models.ModelParts;
@@ -224,7 +225,9 @@ public static class PropModels
         for (int k = 0; k < 9; k++)
         {
             float a = k * MathF.Tau / 9f;
-            S(t, "Standing" + k, PrimitiveShape.Box, new(MathF.Cos(a) * 9f, 1.6f, MathF.Sin(a) * 9f), new(1.2f, 3.2f, 0.8f), Stone.Scaled(0.9f + (k % 3) * 0.06f), new(0f, -a * 180f / MathF.PI, (k % 2) * 4f));
+            var stone = Mesh(t, "Standing" + k, PrimitiveShape.Box, new(MathF.Cos(a) * 9f, 1.6f, MathF.Sin(a) * 9f), new(1.2f, 3.2f, 0.8f), Stone.Scaled(0.9f + (k % 3) * 0.06f), new(0f, -a * 180f / MathF.PI, (k % 2) * 4f), isStatic: true);
+            // the stones stand apart, so each is solid on its own: one obstacle round the circle would wall it in
+            stone.GameObject.AddComponent<BoxCollider>();
         }
         S(t, "Altar", PrimitiveShape.Box, new(0f, 0.45f, 0f), new(2.4f, 0.9f, 1.4f), Stone);
     }
