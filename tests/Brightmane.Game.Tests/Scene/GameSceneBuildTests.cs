@@ -48,16 +48,21 @@ public sealed class GameSceneBuildTests
         Assert.True(Vector2.Dot(Vector2.Normalize(new Vector2(f.X, f.Z)), Vector2.Normalize(toMark)) > 0.95f, $"the horse faces {f}, not the {landmark}");
     }
 
-    [Fact]
-    public void The_standing_stones_of_the_circle_are_solid()
+    [Theory]
+    [InlineData("stone_circle", 9f, 0f, "Standing0")] // the first stone stands 9 units east of the altar
+    [InlineData("waterfall", 0f, -1.5f, "Cliff")]     // the cliff stands behind the pool
+    [InlineData("dragon_cave", 0f, -1f, "Rock")]      // the rock rises over the cave's mouth
+    public void The_parts_of_a_landmark_that_stand_apart_are_solid(string landmark, float dx, float dz, string part)
     {
         using var run = new GameSceneRun(level: 38);
         run.Step(2);
-        var centre = run.Scene.World.FindLandmark("stone_circle")!.Position;
-        // the first stone stands 9 units east of the altar; a ray at knee height from beside the altar meets it
-        var from = centre + new Vector3(3f, 1.2f, 0f);
-        Assert.True(PhysicsQuery.Raycast(from, Vector3.UnitX, out var hit, 10f), "the ray met nothing");
-        Assert.Equal("Standing0", hit.GameObject.Name);
+        var world = run.Scene.World;
+        var centre = world.FindLandmark(landmark)!.Position;
+        // a ray straight down onto the part lands on its top, well above the ground
+        float x = centre.X + dx, z = centre.Z + dz;
+        Assert.True(PhysicsQuery.Raycast(new Vector3(x, centre.Y + 40f, z), -Vector3.UnitY, out var hit, 80f), "the ray met nothing");
+        Assert.Equal(part, hit.GameObject.Name);
+        Assert.True(hit.Point.Y > world.HeightAt(x, z) + 1f, $"the top of the {part} is at {hit.Point.Y}");
     }
 
     [Theory]

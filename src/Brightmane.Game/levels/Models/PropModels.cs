@@ -56,6 +56,12 @@ public static class PropModels
     private static void S(GameObject p, string n, PrimitiveShape s, Vector3 pos, Vector3 scale, Color c, Vector3 euler = default)
         => Mesh(p, n, s, pos, scale, c, euler, isStatic: true);
 
+    /// <summary>
+    /// Makes one part of a landmark solid with a box along its own scaled axes (<paramref name="fill"/> of the
+    /// part's size), for parts that stand where the landmark's single obstacle does not reach.
+    /// </summary>
+    private static void Solid(MeshRenderer part, float fill = 1f) => part.GameObject.AddComponent<BoxCollider>().Size = new Vector3(fill);
+
     private static void PineTree(GameObject t, Vector3 seed)
     {
         var green = Vary(Pine, seed, 0.15f);
@@ -176,7 +182,7 @@ public static class PropModels
 
     private static void Waterfall(GameObject t)
     {
-        S(t, "Cliff", PrimitiveShape.Box, new(0f, 4f, -1.5f), new(8f, 8f, 2f), Stone.Scaled(0.85f));
+        Solid(Mesh(t, "Cliff", PrimitiveShape.Box, new(0f, 4f, -1.5f), new(8f, 8f, 2f), Stone.Scaled(0.85f), isStatic: true));
         var fall = Mesh(t, "Fall", PrimitiveShape.Box, new(0f, 3.8f, -0.4f), new(3f, 7.6f, 0.2f), new Color(0.75f, 0.88f, 0.95f, 0.85f), isStatic: true);
         fall.Style = SurfaceStyle.Water;
         var pool = Mesh(t, "Pool", PrimitiveShape.Cylinder, new(0f, 0.05f, 1.2f), new(5f, 0.1f, 3f), WaterTint, isStatic: true);
@@ -185,7 +191,8 @@ public static class PropModels
 
     private static void Cave(GameObject t)
     {
-        S(t, "Rock", PrimitiveShape.Sphere, new(0f, 1.6f, -1f), new(6f, 4f, 4f), Stone.Scaled(0.8f));
+        // a box inside the round rock, so a horse stops about at its face
+        Solid(Mesh(t, "Rock", PrimitiveShape.Sphere, new(0f, 1.6f, -1f), new(6f, 4f, 4f), Stone.Scaled(0.8f), isStatic: true), 0.8f);
         S(t, "Mouth", PrimitiveShape.Sphere, new(0f, 1.1f, 0.9f), new(2.2f, 2.2f, 0.6f), new Color(0.08f, 0.07f, 0.08f));
     }
 
@@ -225,9 +232,8 @@ public static class PropModels
         for (int k = 0; k < 9; k++)
         {
             float a = k * MathF.Tau / 9f;
-            var stone = Mesh(t, "Standing" + k, PrimitiveShape.Box, new(MathF.Cos(a) * 9f, 1.6f, MathF.Sin(a) * 9f), new(1.2f, 3.2f, 0.8f), Stone.Scaled(0.9f + (k % 3) * 0.06f), new(0f, -a * 180f / MathF.PI, (k % 2) * 4f), isStatic: true);
             // the stones stand apart, so each is solid on its own: one obstacle round the circle would wall it in
-            stone.GameObject.AddComponent<BoxCollider>();
+            Solid(Mesh(t, "Standing" + k, PrimitiveShape.Box, new(MathF.Cos(a) * 9f, 1.6f, MathF.Sin(a) * 9f), new(1.2f, 3.2f, 0.8f), Stone.Scaled(0.9f + (k % 3) * 0.06f), new(0f, -a * 180f / MathF.PI, (k % 2) * 4f), isStatic: true));
         }
         S(t, "Altar", PrimitiveShape.Box, new(0f, 0.45f, 0f), new(2.4f, 0.9f, 1.4f), Stone);
     }
