@@ -46,11 +46,17 @@ public sealed class VirtualJoystick : Selectable
     /// <summary>True while a drag holds the stick.</summary>
     public bool IsDragging => _dragging;
 
-    /// <summary>Shows or hides both images; the input keeps working either way.</summary>
+    /// <summary>Shows or hides both images and whatever is drawn on them (a ring, a glyph); the input keeps working either way.</summary>
     public void SetImagesVisible(bool visible)
     {
-        if (Background.Exists()) Background.Enabled = visible;
-        if (Stick.Exists()) Stick.Enabled = visible;
+        SetDrawn(Background, visible);
+        SetDrawn(Stick, visible);
+    }
+
+    private static void SetDrawn(Image? image, bool visible)
+    {
+        if (!image.Exists()) return;
+        foreach (var g in image.GetComponentsInChildren<Graphic>(includeInactive: true)) g.Enabled = visible;
     }
 
     internal override bool HitsOwnRect => true;

@@ -90,6 +90,12 @@ public class JoystickTests
     {
         var (engine, joy) = Rig();
         using var _ = engine;
+        // a ring drawn on the background hides and shows with it
+        var ring = UiFactory.CreateImage("Ring", joy.Background!, Color.Black);
+        joy.SetImagesVisible(false);
+        Assert.False(joy.Background!.Enabled || joy.Stick!.Enabled || ring.Enabled);
+        joy.SetImagesVisible(true);
+        Assert.True(joy.Background.Enabled && joy.Stick.Enabled && ring.Enabled);
         joy.SetImagesVisible(false);
         engine.Step(1 / 60f);
         engine.Input.SetPointer(Centre, true);
