@@ -306,7 +306,6 @@ public static class GameSceneBuilder
         hud.Cheats.OnClick.AddListener(() => Log.Info("cheats: the debug panel is not in this build yet"));
     }
 
-    // the screen builders set the level controller's popups and result screens; the HUD keeps them at hand too
     // the ancestor of a HUD part that sits directly on the canvas
     private static Transform UnderCanvas(Transform t, Transform canvas)
     {
@@ -314,6 +313,7 @@ public static class GameSceneBuilder
         return t;
     }
 
+    // the screen builders set the level controller's popups and result screens; the HUD keeps them at hand too
     private static void TakeScreens(HudRefs hud, HudScreens screens)
     {
         hud.Popup = screens.Popup;
