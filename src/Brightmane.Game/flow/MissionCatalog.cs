@@ -145,7 +145,7 @@ public static class MissionCatalog
                 action_req = e.Action,
                 task_keys_values = pairs,
                 point = Node(e.Point, world, parent, "MissionPoint_" + i.ToString(CultureInfo.InvariantCulture)),
-                startPoint = StartNode(e.StartPoint, world, parent, "MissionStart_" + i.ToString(CultureInfo.InvariantCulture)),
+                startPoint = Node(e.StartPoint, world, parent, "MissionStart_" + i.ToString(CultureInfo.InvariantCulture), start: true),
                 radius = e.Radius,
                 shortDescription = e.ShortDescription,
                 description = e.Description,
@@ -173,38 +173,19 @@ public static class MissionCatalog
         return (new Vector3(x, world.HeightAt(x, z) + StartLift, z), facing);
     }
 
-    private static Transform? StartNode(MissionPlace? place, GeneratedWorld? world, Transform parent, string name)
+    /// <summary>A scene node at a mission's place, or at its start pose for a start point; null for an unknown landmark.</summary>
+    private static Transform? Node(MissionPlace? place, GeneratedWorld? world, Transform parent, string name, bool start = false)
     {
         if (place is null) return null;
-        var start = ResolveStart(place, world);
-        if (start is null)
+        var pose = start ? ResolveStart(place, world) : Resolve(place, world) is Vector3 p ? (p, Quaternion.Identity) : null;
+        if (pose is null)
         {
             Log.Error($"missions: no landmark \"{place.Landmark}\" in the world for {name}");
             return null;
         }
-        var node = NewNode(parent, name);
-        node.SetPositionAndRotation(start.Value.Position, start.Value.Rotation);
-        return node;
-    }
-
-    private static Transform? Node(MissionPlace? place, GeneratedWorld? world, Transform parent, string name)
-    {
-        if (place is null) return null;
-        var position = Resolve(place, world);
-        if (position is null)
-        {
-            Log.Error($"missions: no landmark \"{place.Landmark}\" in the world for {name}");
-            return null;
-        }
-        var node = NewNode(parent, name);
-        node.Position = position.Value;
-        return node;
-    }
-
-    private static Transform NewNode(Transform parent, string name)
-    {
         var go = new GameObject(name);
         go.Transform.SetParent(parent, worldPositionStays: false);
+        go.Transform.SetPositionAndRotation(pose.Value.Position, pose.Value.Rotation);
         return go.Transform;
     }
 }
