@@ -123,15 +123,15 @@ public static class CrowdScene
     /// </summary>
     public static List<Vector3> Dealt(List<Vector3> squares)
     {
+        if (squares.Count <= 1) return new List<Vector3>(squares);
         int bits = 0;
         while (1 << bits < squares.Count) bits++;
         var dealt = new List<Vector3>(squares.Count);
         for (int n = 0; n < 1 << bits; n++)
         {
             int i = (int)(ReverseBits((uint)n) >> (32 - bits));
-            if (bits > 0 && i < squares.Count) dealt.Add(squares[i]);
+            if (i < squares.Count) dealt.Add(squares[i]);
         }
-        if (bits == 0) dealt.AddRange(squares);
         return dealt;
     }
 
@@ -167,16 +167,11 @@ public static class CrowdScene
                 }
                 if (open) list.Add(c);
             }
-        return list.OrderBy(c => GroundLayer(spawner, c)).ToList();
+        return list.OrderBy(c => spawner.SetUnder(c, out _)!.objectWithAllowedLayer!.Layer).ToList();
     }
 
-    // the layer of the ground under a point, as the spawner's ray finds it; -1 off the map
-    private static int GroundLayer(BotController spawner, Vector3 p) =>
-        PhysicsQuery.Raycast(new Vector3(p.X, BotController._aux_height, p.Z), -Vector3.UnitY, out var hit, 1500f, spawner.layer_mask)
-            ? hit.GameObject.Layer : -1;
-
-    // the spawner's ground test: a ray from high above lands on a ground that has a set
-    private static bool Spawnable(BotController spawner, Vector3 p) => spawner.botSetDictionary.ContainsKey(GroundLayer(spawner, p));
+    // the spawner's own ground test: the ground under the point has a set
+    private static bool Spawnable(BotController spawner, Vector3 p) => spawner.SetUnder(p, out _) is not null;
 
     /// <summary>Frames of the scene for about <paramref name="seconds"/>; returns the microseconds a frame took.</summary>
     public static double TimeWindow(GameEngine engine, double seconds)

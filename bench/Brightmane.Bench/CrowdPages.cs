@@ -34,9 +34,8 @@ internal static class CrowdPages
 
     private static double MedianWindow(GameEngine engine)
     {
-        var perFrame = new double[Windows];
-        for (int w = 0; w < Windows; w++) perFrame[w] = CrowdScene.TimeWindow(engine, WindowSeconds);
-        Array.Sort(perFrame);
-        return (perFrame[Windows / 2 - 1] + perFrame[Windows / 2]) / 2;
+        var perFrame = new List<double>(Windows);
+        for (int w = 0; w < Windows; w++) perFrame.Add(CrowdScene.TimeWindow(engine, WindowSeconds));
+        return CrowdRatio.Median(perFrame);
     }
 }

@@ -62,7 +62,7 @@ internal static class CrowdRatio
         throw new InvalidOperationException($"the timing run of {creatures} creatures printed no result (exit code {p.ExitCode})");
     }
 
-    private static double Median(List<double> values)
+    internal static double Median(List<double> values)
     {
         var sorted = values.Order().ToList();
         int n = sorted.Count;

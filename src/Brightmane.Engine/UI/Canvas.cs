@@ -36,9 +36,10 @@ public sealed class Canvas : UiBehaviour
     {
         float w = MathF.Max(1, screenWidth), h = MathF.Max(1, screenHeight);
         float scale = 1f;
-        if (ScaleMode == CanvasScaleMode.Expand && ReferenceResolution.X > 0 && ReferenceResolution.Y > 0)
+        bool reference = ReferenceResolution.X > 0 && ReferenceResolution.Y > 0;
+        if (reference && ScaleMode == CanvasScaleMode.Expand)
             scale = MathF.Min(w / ReferenceResolution.X, h / ReferenceResolution.Y);
-        else if (ScaleMode == CanvasScaleMode.ScaleWithScreenSize && ReferenceResolution.X > 0 && ReferenceResolution.Y > 0)
+        else if (reference && ScaleMode == CanvasScaleMode.ScaleWithScreenSize)
         {
             float logW = MathF.Log2(w / ReferenceResolution.X);
             float logH = MathF.Log2(h / ReferenceResolution.Y);

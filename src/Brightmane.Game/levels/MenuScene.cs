@@ -97,12 +97,10 @@ public static class MenuScene
         Shape(parent, "Cloud", anchor, position + new Vector2(50, 60) * scale, new Vector2(190, 150) * scale, 75 * scale, white);
     }
 
-    private static void Shape(RectTransform parent, string name, Vector2 anchor, Vector2 position, Vector2 size, float radius, Color color, bool stretchX = false)
+    private static void Shape(RectTransform parent, string name, Vector2 anchor, Vector2 position, Vector2 size, float radius, Color color)
     {
         var image = UiFactory.CreateImage(name, parent, color, radius);
-        var min = stretchX ? new Vector2(0, anchor.Y) : anchor;
-        var max = stretchX ? new Vector2(1, anchor.Y) : anchor;
-        image.RectTransform.Set(min, max, new Vector2(0.5f, anchor.Y), position, stretchX ? new Vector2(0, size.Y) : size);
+        image.RectTransform.Set(anchor, anchor, new Vector2(0.5f, anchor.Y), position, size);
         image.RaycastTarget = false;
     }
 

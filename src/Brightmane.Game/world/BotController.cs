@@ -214,13 +214,26 @@ public class BotController : Script
             LastSearchDraws++;
             if (offset.X * offset.X + offset.Y * offset.Y <= minSqr) continue;
 
-            var origin = center + new Vector3(offset.X, _aux_height, offset.Y);
-            if (!PhysicsQuery.Raycast(origin, -Vector3.UnitY, out var hit, RayLength, layer_mask)) continue;
-            if (!botSetDictionary.TryGetValue(hit.GameObject.Layer, out var set)) continue;
+            var set = SetUnder(center + new Vector3(offset.X, 0f, offset.Y), out var ground);
+            if (set is null) continue;
             currentBotSet = set;
             failed = false;
-            return hit.Point;
+            return ground;
         }
+    }
+
+    /// <summary>
+    /// The set of the ground straight under <paramref name="point"/>, as a ray from high above finds it, and that
+    /// ground's point; null where the ray meets nothing or ground without a set.
+    /// </summary>
+    public BotSet? SetUnder(Vector3 point, out Vector3 ground)
+    {
+        ground = default;
+        var origin = point + new Vector3(0f, _aux_height, 0f);
+        if (!PhysicsQuery.Raycast(origin, -Vector3.UnitY, out var hit, RayLength, layer_mask)) return null;
+        if (!botSetDictionary.TryGetValue(hit.GameObject.Layer, out var set)) return null;
+        ground = hit.Point;
+        return set;
     }
 
     /// <summary>A placed creature's corpse was eaten: hand it back, then report it.</summary>

@@ -28,6 +28,8 @@ public class HudInput : Script
     // whether the level stands still because of the pause toggle
     private bool pausedHere;
 
+    private bool EndScreenUp => (lose_screen.Exists() && lose_screen.ActiveSelf) || (win_screen.Exists() && win_screen.ActiveSelf);
+
     /// <summary>World clicks that reached the attack button.</summary>
     internal int WorldClicks { get; private set; }
 
@@ -35,7 +37,7 @@ public class HudInput : Script
     {
         // time set running again by something else (an advertisement ending) ends the pause too, and so does an end
         // screen coming up (a reached place's win screen waits real time): that screen holds the level from now on
-        if (pausedHere && (Time.TimeScale > 0f || (lose_screen.Exists() && lose_screen.ActiveSelf) || (win_screen.Exists() && win_screen.ActiveSelf)))
+        if (pausedHere && (Time.TimeScale > 0f || EndScreenUp))
         {
             pausedHere = false;
             if (pause_panel.Exists()) pause_panel.SetActive(false);
@@ -62,7 +64,7 @@ public class HudInput : Script
     public void TogglePause()
     {
         if (!level.Exists()) return;
-        if ((lose_screen.Exists() && lose_screen.ActiveSelf) || (win_screen.Exists() && win_screen.ActiveSelf)) return;
+        if (EndScreenUp) return;
         if (pausedHere)
         {
             pausedHere = false;

@@ -129,9 +129,9 @@ public static class WorldGenerator
                 AddProp(f.Kind!, f.X, f.Z, f.RotationY, f.Scale, f.ObstacleRadius, 0f);
             foreach (var l in _data.Landmarks ?? [])
             {
-                float prop = string.IsNullOrEmpty(l.Prop) ? 0f : Math.Max(0f, l.PropRadius);
-                Landmarks.Add(new PlacedLandmark(l.Name!, Ground(l.X, l.Z), l.Radius, _world.RegionAt(l.X, l.Z), prop));
-                if (!string.IsNullOrEmpty(l.Prop)) AddProp(l.Prop, l.X, l.Z, 0f, 1f, l.PropRadius, 0f);
+                bool structure = !string.IsNullOrEmpty(l.Prop);
+                Landmarks.Add(new PlacedLandmark(l.Name!, Ground(l.X, l.Z), l.Radius, _world.RegionAt(l.X, l.Z), structure ? Math.Max(0f, l.PropRadius) : 0f));
+                if (structure) AddProp(l.Prop!, l.X, l.Z, 0f, 1f, l.PropRadius, 0f);
             }
             foreach (var h in _data.HorseSpots ?? [])
                 HorseSpots.Add(new PlacedSpawnPoint(h.Name!, Ground(h.X, h.Z), _world.RegionAt(h.X, h.Z)));
