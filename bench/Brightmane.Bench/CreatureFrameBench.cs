@@ -8,6 +8,7 @@ using Brightmane.Game.Core;
 using Brightmane.Game.Levels;
 using Brightmane.Game.World;
 using Brightmane.Game.Levels.World;
+using Brightmane.Game.Levels.Creatures;
 
 namespace Brightmane.Bench;
 
@@ -80,7 +81,8 @@ public static class CrowdScene
         int herds = (creatures + HerdSize - 1) / HerdSize;
         if (squares.Count < herds)
             throw new InvalidOperationException($"{herds} herds asked for, the map has {squares.Count} squares of open ground");
-        squares = Dealt(squares);
+        int layer = CreatureLoader.LoadRoster().Layer;
+        squares = Stratified(squares, c => engine.Animation.WouldPose(c, 0f, layer, CreatureSetup.PoseDistance));
 
         // the spawner's own search, ring and sets, centred on each herd's square in turn
         float minRadius = spawner.min_spawn_radius, maxRadius = spawner.max_spawn_radius;
@@ -115,6 +117,25 @@ public static class CrowdScene
             GC.WaitForPendingFinalizers();
         }
         return engine;
+    }
+
+    /// <summary>
+    /// The squares in the order a crowd takes them: after any number of herds, the share of them that the camera sees
+    /// (so that their creatures are posed, at several times the cost of the rest) is the share of all squares it sees,
+    /// to the nearest herd, and within each kind the squares are <see cref="Dealt"/>.
+    /// </summary>
+    public static List<Vector3> Stratified(List<Vector3> squares, Func<Vector3, bool> seen)
+    {
+        var inView = Dealt(squares.Where(seen).ToList());
+        var outOfView = Dealt(squares.Where(c => !seen(c)).ToList());
+        var order = new List<Vector3>(squares.Count);
+        int a = 0, b = 0;
+        for (int h = 1; h <= squares.Count; h++)
+        {
+            int want = (int)Math.Round((double)h * inView.Count / squares.Count, MidpointRounding.AwayFromZero);
+            order.Add(a < want && a < inView.Count || b >= outOfView.Count ? inView[a++] : outOfView[b++]);
+        }
+        return order;
     }
 
     /// <summary>

@@ -28,6 +28,7 @@ internal static class CrowdProfile
             var steps = new List<long>(frames);
             var clock = engine.Clock;
             long builds0 = engine.Physics.StaticBuilds;
+            long posed = 0;
             long total0 = Stopwatch.GetTimestamp();
             for (int f = 0; f < frames; f++)
             {
@@ -49,6 +50,7 @@ internal static class CrowdProfile
                 Time(ref t[4], engine, static e => e.Objects.RunUpdate());
                 Time(ref t[5], engine, static e => e.Coroutines.ResumeFrame());
                 Time(ref t[6], engine, static e => e.Animation.Step(e.Clock.FrameDeltaTime));
+                posed += engine.Animation.PosedLastStep;
                 Time(ref t[7], engine, static e => { e.Audio.Step(e.Clock.UnscaledDeltaTime); e.Objects.RunLateUpdate(); e.Ui.Process(); e.Objects.FlushDestroys(); });
             }
             double total = Stopwatch.GetElapsedTime(total0).TotalMicroseconds / frames;
@@ -56,6 +58,7 @@ internal static class CrowdProfile
             Console.Write($"{n,5} creatures ({spawner.objects_spawned.Count} out): {total,8:F0} µs/frame |");
             for (int i = 0; i < t.Length; i++) Console.Write($" {names[i]} {t[i] * 1e6 / Stopwatch.Frequency / frames:F0}");
             Console.WriteLine();
+            Console.WriteLine($"   posed in view: {(double)posed / frames:F1} a frame, {100.0 * posed / frames / Math.Max(1, spawner.objects_spawned.Count):F1}% of the crowd");
             steps.Sort();
             Console.WriteLine($"   physics steps in the frame: median {Micro(steps[steps.Count / 2]):F0}, 90th {Micro(steps[steps.Count * 9 / 10]):F0}, " +
                 $"99th {Micro(steps[steps.Count * 99 / 100]):F0}, slowest {Micro(steps[^1]):F0} µs; still shapes built again {engine.Physics.StaticBuilds - builds0} times in {steps.Count} steps");

@@ -42,24 +42,17 @@ public sealed class AnimationSystem
     /// <summary>Extra width of the culling view, as a factor on the screen's aspect ratio (same reason).</summary>
     private const float CullAspectMargin = 1.15f;
 
+    /// <summary>Animators whose pose was written in the last step: the ones in view, and those never culled.</summary>
+    public int PosedLastStep { get; private set; }
+
     internal void Step(float scaledDt)
     {
         Compact();
         float unscaledDt = Engine.Clock.UnscaledDeltaTime;
-        var camera = RenderWorld.For(Engine).MainCamera;
-        Frustum frustum = default;
-        Vector3 eye = default;
-        if (camera is not null)
-        {
-            var input = Engine.Input;
-            float aspect = input.ScreenHeight > 0 ? (float)input.ScreenWidth / input.ScreenHeight : 16f / 9f;
-            var t = camera.Transform;
-            eye = t.Position;
-            frustum = new Frustum(eye, t.Rotation, Math.Min(camera.FieldOfView + CullFovMargin, 179f),
-                aspect * CullAspectMargin, camera.NearClipPlane, camera.FarClipPlane);
-        }
+        var view = PoseView.Of(Engine);
         var list = _animators;
         int count = list.Count; // animators enabled during the step start next frame
+        int posed = 0;
         for (int i = 0; i < count; i++)
         {
             MemoryHints.Ahead(list, i, lines: 3);
@@ -67,24 +60,59 @@ public sealed class AnimationSystem
             if (i + 2 < count) list[i + 2]?.PrefetchLayers();
             var a = list[i];
             if (a is null) continue;
-            bool pose = a.CullingMode == AnimatorCullingMode.AlwaysAnimate || camera is null || Sees(camera, eye, frustum, a);
+            bool pose = a.CullingMode == AnimatorCullingMode.AlwaysAnimate || view.Sees(a);
+            if (pose) posed++;
             a.Advance(a.UpdateMode == AnimatorUpdateMode.UnscaledTime ? unscaledDt : scaledDt, pose);
         }
+        PosedLastStep = posed;
         Compact();
     }
 
-    /// <summary>One sphere test of the animator's object against the widened view and its culling distance.</summary>
-    private static bool Sees(Camera camera, Vector3 eye, in Frustum frustum, Animator a)
+    /// <summary>
+    /// Whether a culled animator on <paramref name="layer"/> standing at <paramref name="centre"/> would be posed now:
+    /// the same test the step makes, for tools that place models where they will (or will not) be seen.
+    /// </summary>
+    internal bool WouldPose(Vector3 centre, float radius, int layer, float cullingDistance)
+        => PoseView.Of(Engine).Sees(centre, radius, layer, cullingDistance);
+
+    /// <summary>The main camera's view, widened by the margins above, as the culling test sees it.</summary>
+    private readonly struct PoseView
     {
-        var go = a.GameObject;
-        var center = a.Transform.Position;
-        float radius = a.CullingRadius;
-        float reach = camera.CullDistanceFor(go.Layer);
-        float own = a.CullingDistance;
-        if (own > 0f && own < reach) reach = own;
-        reach += radius;
-        if (Vector3.DistanceSquared(center, eye) > reach * reach) return false;
-        return frustum.Intersects(center, radius);
+        private readonly Camera? _camera;
+        private readonly Vector3 _eye;
+        private readonly Frustum _frustum;
+
+        private PoseView(Camera camera, Vector3 eye, Frustum frustum)
+        {
+            _camera = camera;
+            _eye = eye;
+            _frustum = frustum;
+        }
+
+        public static PoseView Of(GameEngine engine)
+        {
+            var camera = RenderWorld.For(engine).MainCamera;
+            if (camera is null) return default;
+            var input = engine.Input;
+            float aspect = input.ScreenHeight > 0 ? (float)input.ScreenWidth / input.ScreenHeight : 16f / 9f;
+            var t = camera.Transform;
+            var eye = t.Position;
+            return new PoseView(camera, eye, new Frustum(eye, t.Rotation, Math.Min(camera.FieldOfView + CullFovMargin, 179f),
+                aspect * CullAspectMargin, camera.NearClipPlane, camera.FarClipPlane));
+        }
+
+        /// <summary>One sphere test of the animator's object against the widened view and its culling distance.</summary>
+        public bool Sees(Animator a) => _camera is null || Sees(a.Transform.Position, a.CullingRadius, a.GameObject.Layer, a.CullingDistance);
+
+        public bool Sees(Vector3 centre, float radius, int layer, float own)
+        {
+            if (_camera is null) return true; // without a camera nothing is culled
+            float reach = _camera.CullDistanceFor(layer);
+            if (own > 0f && own < reach) reach = own;
+            reach += radius;
+            if (Vector3.DistanceSquared(centre, _eye) > reach * reach) return false;
+            return _frustum.Intersects(centre, radius);
+        }
     }
 
     private void Compact()

@@ -100,7 +100,7 @@ public static class CreatureSetup
     /// World units from the camera within which a creature's legs and head are animated; beyond it a creature is
     /// about ten pixels tall and keeps its last pose while it moves on.
     /// </summary>
-    private const float PoseDistance = 110f;
+    internal const float PoseDistance = 110f;
 
     /// <summary>A creature template of one roster entry: model, body, behaviour with the roster's values, graph, relay and health bar.</summary>
     public static GameObject BuildCreature(CreatureData data, int layer)
