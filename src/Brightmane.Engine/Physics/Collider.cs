@@ -19,7 +19,8 @@ public abstract class Collider : Behaviour
     internal int RegisteredIndex = -1;
     internal int Id;
     // the ground this collider touched and the step it last did: a body rests on one ground at a time, so this
-    // takes the place of a pair entry for the commonest contact of all
+    // takes the place of a pair entry for the commonest contact of all. While the collider is on a body the world
+    // keeps these in a table of its own and writes them back here when it sorts its colliders again.
     internal TerrainCollider? Ground;
     internal int GroundStamp;
     private Rigidbody? _body;

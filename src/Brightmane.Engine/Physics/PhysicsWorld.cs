@@ -25,6 +25,9 @@ public sealed class PhysicsWorld
     private FoundPair[] _sorted = new FoundPair[256];
     private int[] _pairStart = new int[128];
     private readonly List<Collider> _movingColliders = new(128);
+    // the ground each collider on a body touched, by its place in the list above: the ground pass then reads no
+    // collider. Kept on the colliders themselves only while that list is sorted again.
+    private GroundContact[] _movingGround = new GroundContact[128];
     private readonly List<Transform> _watched = new(256);
     private int _staticCount;
     private int _staticEpoch = -1;
@@ -219,12 +222,7 @@ public sealed class PhysicsWorld
             FindPairs();
             // the ground last, so that whatever else pushed a body, it ends the step above the terrain
             _terrainIndex.Refresh(_terrains);
-            for (int k = 0; k < _bodyEntries.Count; k++)
-            {
-                // its ground contact spans two lines of the collider
-                if (k + 6 < _bodyEntries.Count) MemoryHints.Prefetch(_entries[_bodyEntries[k + 6]].Collider, 2);
-                TouchTerrain(_bodyEntries[k]);
-            }
+            for (int k = 0; k < _bodyEntries.Count; k++) TouchTerrain(_bodyEntries[k]);
             for (int i = 0; i < _bodies.Count; i++)
             {
                 MemoryHints.Ahead(_bodies, i);
@@ -317,6 +315,7 @@ public sealed class PhysicsWorld
         StaticBuilds++;
         for (int i = 0; i < _watched.Count; i++) _watched[i].StaticColliders--;
         _watched.Clear();
+        for (int i = 0; i < _movingColliders.Count; i++) _movingGround[i].SaveTo(_movingColliders[i]);
         if (_entries.Length < _colliders.Count) Array.Resize(ref _entries, Math.Max(_colliders.Count, _entries.Length * 2));
         _movingColliders.Clear();
         _large.Clear();
@@ -331,6 +330,9 @@ public sealed class PhysicsWorld
             _watched.Add(c.Transform);
             if (Describe(c, null, default, ref _entries[count])) count++;
         }
+        if (_movingGround.Length < _movingColliders.Count)
+            _movingGround = new GroundContact[Math.Max(_movingColliders.Count, _movingGround.Length * 2)];
+        for (int i = 0; i < _movingColliders.Count; i++) _movingGround[i] = GroundContact.Of(_movingColliders[i]);
         // read after every static pose was taken: a move from now on shows as a new epoch
         _staticEpoch = Volatile.Read(ref Transform.StaticMoveEpoch);
         _staticCount = count;
@@ -366,7 +368,11 @@ public sealed class PhysicsWorld
             if (body is null) return false;
             int bi = body.RegisteredIndex;
             if (_stepping && _integrated[bi] != _stepStamp) Integrate(body, bi);
-            if (Describe(c, body, _state[bi].Start, ref _entries[count])) _bodyEntries.Add(count++);
+            if (Describe(c, body, _state[bi].Start, ref _entries[count]))
+            {
+                _entries[count].MovingIndex = i;
+                _bodyEntries.Add(count++);
+            }
         }
         if (_visit.Length < count) _visit = new int[Math.Max(count, _visit.Length * 2)];
         EnsureBoxes(count);
@@ -391,6 +397,7 @@ public sealed class PhysicsWorld
         e.Id = c.Id;
         e.Body = body;
         e.BodyIndex = body is null ? -1 : body.RegisteredIndex;
+        e.MovingIndex = -1;
         e.Dynamic = body is not null && !body.IsKinematic;
         e.IsTrigger = c.IsTrigger;
         e.Layer = c.GameObject.Layer;
@@ -583,7 +590,7 @@ public sealed class PhysicsWorld
                 impulse = ContactImpulse(relative, n, s.InverseMass);
                 if (impulse != Vector3.Zero) s.Velocity = relative + s.Constrain(impulse * s.InverseMass);
             }
-            MarkGround(a.Collider, t, a.Body!, depth, lowest + n * MathF.Max(depth, 0), n, impulse, relative);
+            MarkGround(ref _movingGround[a.MovingIndex], a.Collider, t, a.Body!, depth, lowest + n * MathF.Max(depth, 0), n, impulse, relative);
             return;
         }
     }
@@ -625,19 +632,19 @@ public sealed class PhysicsWorld
     }
 
     /// <summary>
-    /// <see cref="MarkContact"/> for a body on the ground, kept on the collider: the contact goes on while it was
+    /// <see cref="MarkContact"/> for a body on the ground, kept for the collider: the contact goes on while it was
     /// seen the step before, and a new one begins only on real penetration.
     /// </summary>
-    private void MarkGround(Collider a, TerrainCollider ground, Rigidbody body, float depth, Vector3 point, Vector3 normal, Vector3 impulse, Vector3 relative)
+    private void MarkGround(ref GroundContact g, Collider a, TerrainCollider ground, Rigidbody body, float depth, Vector3 point, Vector3 normal, Vector3 impulse, Vector3 relative)
     {
-        if (ReferenceEquals(a.Ground, ground) && a.GroundStamp >= _stepStamp - 1)
+        if (ReferenceEquals(g.Ground, ground) && g.Stamp >= _stepStamp - 1)
         {
-            a.GroundStamp = _stepStamp;
+            g.Stamp = _stepStamp;
             return;
         }
         if (depth <= 0) return;
-        a.Ground = ground;
-        a.GroundStamp = _stepStamp;
+        g.Ground = ground;
+        g.Stamp = _stepStamp;
         _events.Add(new PhysicsEvent
         {
             Kind = PhysicsEventKind.CollisionEnter, A = a, B = ground, BodyA = body, BodyB = null,
@@ -876,6 +883,21 @@ public sealed class PhysicsWorld
     }
 
     /// <summary>One body as the running step sees it.</summary>
+    /// <summary>The ground a collider on a body touches, and the step it last did.</summary>
+    private struct GroundContact
+    {
+        public TerrainCollider? Ground;
+        public int Stamp;
+
+        public static GroundContact Of(Collider c) => new() { Ground = c.Ground, Stamp = c.GroundStamp };
+
+        public readonly void SaveTo(Collider c)
+        {
+            c.Ground = Ground;
+            c.GroundStamp = Stamp;
+        }
+    }
+
     private struct BodyState
     {
         public Vector3 Start;          // the pose when the step began

@@ -16,6 +16,7 @@ internal struct ShapeEntry
     public int Id;                // the collider's id: pairs are kept by the ids of their colliders
     public Rigidbody? Body;       // the body the collider moves with, or null for a static collider
     public int BodyIndex;         // that body's place in the world's body list, −1 for a static collider
+    public int MovingIndex;       // the collider's place among the colliders on bodies, −1 for a static collider
     public bool Dynamic;          // on a body that is not kinematic
     public bool IsTrigger;
     public int Layer;             // as described: a resting collider whose object changes layer is described again

@@ -54,6 +54,35 @@ public class BodyTests
     }
 
     [Fact]
+    public void RestingBodiesKeepTheirGroundContactWhileOthersComeAndGo()
+    {
+        using var engine = new GameEngine();
+        var log = new List<string>();
+        Ground("ground", Heights(0f), log: log);
+        // a body high in the air first, two resting after it: when the first leaves, the last takes its place in the
+        // world's lists, and must not take its ground contact (none) along with it
+        var flyer = Creature("flyer", new Vector3(-5, 200, 0), log);
+        Creature("left", new Vector3(0, 0, 0), log);
+        Creature("right", new Vector3(5, 0, 0), log);
+        engine.Run(5);
+        Assert.Equal(["left hit ground"], log.Of("left"));
+        Assert.Equal(["right hit ground"], log.Of("right"));
+        log.Clear();
+
+        flyer.SetActive(false);
+        engine.Run(5);
+        var late = Creature("late", new Vector3(10, 0, 0), log);
+        engine.Run(5);
+        flyer.SetActive(true);
+        engine.Run(5);
+
+        Assert.Empty(log.Of("left"));
+        Assert.Empty(log.Of("right"));
+        Assert.Equal(["late hit ground"], log.Of("late"));
+        Assert.Empty(log.Of("flyer")); // still falling
+    }
+
+    [Fact]
     public void GroundFollowsAnAreaOrHeightfieldChangedBetweenSteps()
     {
         using var engine = new GameEngine();
