@@ -60,6 +60,10 @@ public class AnimatorCullingTests
         Assert.True(MathUtil.Angle(Quaternion.Identity, behind.leg.LocalRotation) < 0.01f);
         Assert.True(MathUtil.Angle(Quaternion.Identity, far.leg.LocalRotation) < 0.01f);
         Assert.True(MathUtil.Angle(twin.leg.LocalRotation, seen.leg.LocalRotation) < 0.01f);
+        // the step counts what it posed, and answers the same question for any point
+        Assert.Equal(2, engine.Animation.PosedLastStep);
+        foreach (var (c, expected) in new[] { (behind, false), (far, false), (seen, true) })
+            Assert.Equal(expected, engine.Animation.WouldPose(c.go.Transform.Position, c.anim.CullingRadius, c.go.Layer, c.anim.CullingDistance));
 
         // turned towards: the very next step poses it for its current time
         cam.Transform.Rotation = MathUtil.FromEuler(0, 180, 0);
