@@ -16,8 +16,12 @@ namespace Brightmane.Bench;
 /// Whole frames of the real game scene with that many live creatures out of the level's own spawner and pool,
 /// standing in herds over the whole map around the standing horse (see <see cref="CrowdScene"/>), so each creature's
 /// neighbourhood is the same at every size and only the count changes.
+/// Every iteration is the same number of frames at every size, so each crowd is timed over the same stretch of its
+/// life: left to fill a fixed time instead, the small crowd would live many more frames than the large one, and a
+/// crowd that has spread out for longer meets fewer neighbours.
 /// </summary>
 [MemoryDiagnoser]
+[InvocationCount(CrowdScene.FramesPerIteration, 1)]
 public class CreatureFrameBench
 {
     private GameEngine _engine = null!;
@@ -50,6 +54,9 @@ public static class CrowdScene
 {
     public const float Frame = 1f / 60f;
 
+    /// <summary>Frames in one timed stretch, at every size: two seconds of the game.</summary>
+    public const int FramesPerIteration = 120;
+
     /// <summary>Creatures to a herd: a crowd is a whole number of herds.</summary>
     public const int HerdSize = 25;
 
@@ -65,8 +72,58 @@ public static class CrowdScene
     /// </summary>
     public const float RimRoom = 20f;
 
+    /// <summary>Size of the crowd the runtime's compiler is warmed on, in every process, before any crowd is timed.</summary>
+    public const int JitCrowd = 500;
+
+    /// <summary>Real time without a newly compiled method after which the compiler counts as done.</summary>
+    public const double JitQuietSeconds = 2.0;
+
+    private static bool s_jitWarmed;
+
+    /// <summary>How long the compiler took to settle in this process: seconds, frames of the warm-up crowd, and whether it did.</summary>
+    public static (double Seconds, int Frames, bool Quiet) JitWarmUp { get; private set; }
+
     /// <param name="largePages">Settle the heap as the game does after a load; false compacts it only.</param>
     public static GameEngine Build(int creatures, int warmupFrames = 600, bool largePages = true)
+    {
+        if (!s_jitWarmed)
+        {
+            s_jitWarmed = true;
+            WarmJit();
+        }
+        return BuildCrowd(creatures, warmupFrames, largePages);
+    }
+
+    /// <summary>
+    /// Runs a crowd of <see cref="JitCrowd"/> until the runtime has compiled nothing new for <see cref="JitQuietSeconds"/>,
+    /// then throws it away. The runtime compiles the code of the frame again, optimized, after it ran a while, and
+    /// what it learnt from the running code shapes the result; without this, a small crowd is timed on its first code
+    /// and a large crowd on code shaped by its long spawn. Warmed on one crowd, every size is timed on the same code,
+    /// and every timed crowd is the same number of frames old.
+    /// </summary>
+    private static void WarmJit(double limitSeconds = 60)
+    {
+        var engine = BuildCrowd(JitCrowd, 0, largePages: false);
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp(), quietSince = t0;
+        long compiled = System.Runtime.JitInfo.GetCompiledMethodCount();
+        int frames = 0;
+        bool quiet = true;
+        while (System.Diagnostics.Stopwatch.GetElapsedTime(quietSince).TotalSeconds < JitQuietSeconds)
+        {
+            if (System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalSeconds > limitSeconds) { quiet = false; break; }
+            engine.Step(Frame);
+            frames++;
+            long now = System.Runtime.JitInfo.GetCompiledMethodCount();
+            if (now == compiled) continue;
+            compiled = now;
+            quietSince = System.Diagnostics.Stopwatch.GetTimestamp();
+        }
+        JitWarmUp = (System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalSeconds, frames, quiet);
+        engine.Dispose();
+        StaticData.ResetForTests();
+    }
+
+    private static GameEngine BuildCrowd(int creatures, int warmupFrames, bool largePages)
     {
         StaticData.ResetForTests();
         var engine = new GameEngine(new EngineOptions { Seed = 1, Prefs = new PreferenceStore() });
@@ -193,6 +250,14 @@ public static class CrowdScene
 
     // the spawner's own ground test: the ground under the point has a set
     private static bool Spawnable(BotController spawner, Vector3 p) => spawner.SetUnder(p, out _) is not null;
+
+    /// <summary>The microseconds a frame of the scene took over <paramref name="frames"/> frames.</summary>
+    public static double TimeFrames(GameEngine engine, int frames)
+    {
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+        for (int i = 0; i < frames; i++) engine.Step(Frame);
+        return System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMicroseconds / frames;
+    }
 
     /// <summary>Frames of the scene for about <paramref name="seconds"/>; returns the microseconds a frame took.</summary>
     public static double TimeWindow(GameEngine engine, double seconds)

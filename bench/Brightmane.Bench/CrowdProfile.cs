@@ -23,6 +23,8 @@ internal static class CrowdProfile
         {
             var engine = CrowdScene.Build(n, warmupFrames: int.TryParse(Environment.GetEnvironmentVariable("CROWD_WARMUP"), out int w) ? w : 2400);
             var spawner = BotController.Instance!;
+            var jit = CrowdScene.JitWarmUp;
+            Console.WriteLine($"  compiler warmed on {CrowdScene.JitCrowd} creatures for {jit.Seconds:F1} s, {jit.Frames} frames{(jit.Quiet ? "" : " (still compiling)")}");
             Density(spawner);
             var t = new long[8];
             var steps = new List<long>(frames);

@@ -13,8 +13,7 @@ namespace Brightmane.Bench;
 /// </summary>
 internal static class CrowdRatio
 {
-    private const int Windows = 5;
-    private const double WindowSeconds = 1.0;
+    private const int Windows = 7;
 
     public static void Run(int small, int large, int rounds)
     {
@@ -35,12 +34,15 @@ internal static class CrowdRatio
             $"medians {Median(smallRuns):F1} and {Median(largeRuns):F1} µs");
     }
 
-    /// <summary>`time N`: the crowd scene of N creatures, then windows of about a second; prints the median window.</summary>
+    /// <summary>`time N`: the crowd scene of N creatures, then windows of four seconds of the game; prints the median window.</summary>
     public static void Time(int creatures)
     {
         var engine = CrowdScene.Build(creatures);
         var perFrame = new List<double>();
-        for (int w = 0; w < Windows; w++) perFrame.Add(CrowdScene.TimeWindow(engine, WindowSeconds));
+        // windows of frames, not of seconds: both sizes are timed over the same stretch of the crowd's life
+        for (int w = 0; w < Windows; w++) perFrame.Add(CrowdScene.TimeFrames(engine, 2 * CrowdScene.FramesPerIteration));
+        var jit = CrowdScene.JitWarmUp;
+        Console.WriteLine($"jit {jit.Seconds:F1} s, {jit.Frames} frames{(jit.Quiet ? "" : ", still compiling")}");
         Console.WriteLine("frame-us " + Median(perFrame).ToString("R", CultureInfo.InvariantCulture));
         engine.Dispose();
     }
