@@ -1,5 +1,6 @@
 using System.Numerics;
 using Brightmane.Engine.Rendering;
+using Brightmane.Engine.Scenes;
 
 namespace Brightmane.Engine.Animation;
 
@@ -81,12 +82,14 @@ public sealed class AnimationSystem
         private readonly Camera? _camera;
         private readonly Vector3 _eye;
         private readonly Frustum _frustum;
+        private readonly int _layerEpoch;
 
         private PoseView(Camera camera, Vector3 eye, Frustum frustum)
         {
             _camera = camera;
             _eye = eye;
             _frustum = frustum;
+            _layerEpoch = Volatile.Read(ref GameObject.LayerEpoch);
         }
 
         public static PoseView Of(GameEngine engine)
@@ -102,7 +105,7 @@ public sealed class AnimationSystem
         }
 
         /// <summary>One sphere test of the animator's object against the widened view and its culling distance.</summary>
-        public bool Sees(Animator a) => _camera is null || Sees(a.Transform.Position, a.CullingRadius, a.GameObject.Layer, a.CullingDistance);
+        public bool Sees(Animator a) => _camera is null || Sees(a.Transform.Position, a.CullingRadius, a.CullLayer(_layerEpoch), a.CullingDistance);
 
         public bool Sees(Vector3 centre, float radius, int layer, float own)
         {

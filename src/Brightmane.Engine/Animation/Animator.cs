@@ -40,6 +40,10 @@ public sealed class Animator : Behaviour
     private Vector3[] _offsetSum = [];
     private bool _partsBound;
     private int _partsCheckedEpoch = -1; // destroy epoch at which every part was last seen alive
+    // the object's layer for the culling test, read again only after some object changed its layer: the step then
+    // reads nothing of the object itself
+    private int _cullLayer;
+    private int _cullLayerEpoch = -1;
     internal int SystemIndex = -1;
 
     /// <summary>The animation graph; setting another one restarts every layer from its default state.</summary>
@@ -384,10 +388,20 @@ public sealed class Animator : Behaviour
 
     private Span<float> Values => _spillValues ?? ((Span<float>)_inlineValues)[.._valueCount];
 
-    /// <summary>Cache hints for the animation step, a few animators ahead: the object, parameter values and layer list.</summary>
+    /// <summary>The object's layer, as of layer change <paramref name="layerEpoch"/> (<see cref="GameObject.LayerEpoch"/>).</summary>
+    internal int CullLayer(int layerEpoch)
+    {
+        if (_cullLayerEpoch != layerEpoch)
+        {
+            _cullLayer = GameObject.Layer;
+            _cullLayerEpoch = layerEpoch;
+        }
+        return _cullLayer;
+    }
+
+    /// <summary>Cache hints for the animation step, a few animators ahead: parameter values and layer list.</summary>
     internal void PrefetchRuntime()
     {
-        MemoryHints.Prefetch(GameObjectOrNull, 2); // its layer and flags can sit on the second line
         MemoryHints.Prefetch(_spillValues);
         MemoryHints.Prefetch(_layers);
     }

@@ -93,6 +93,30 @@ public class AnimatorCullingTests
     }
 
     [Fact]
+    public void CullingFollowsTheObjectIntoAnotherLayer()
+    {
+        using var engine = new GameEngine();
+        var cam = MainCamera();
+        var distances = Enumerable.Repeat(100f, Camera.LayerCount).ToArray();
+        distances[5] = 10f; // a layer drawn only near the camera
+        cam.LayerCullDistances = distances;
+        var herd = Creature("herd", new Vector3(0, 0, 30), AnimatorCullingMode.CullUpdateTransforms);
+
+        Run(engine, 0.1f);
+        Assert.Equal(1, engine.Animation.PosedLastStep);
+        herd.go.Layer = 5;
+        Run(engine, Dt);
+        Assert.Equal(0, engine.Animation.PosedLastStep);
+        // another object changing layer does not make it forget its own
+        new GameObject("other").Layer = 3;
+        Run(engine, Dt);
+        Assert.Equal(0, engine.Animation.PosedLastStep);
+        herd.go.Layer = 0;
+        Run(engine, Dt);
+        Assert.Equal(1, engine.Animation.PosedLastStep);
+    }
+
+    [Fact]
     public void Without_a_main_camera_every_animator_is_posed_and_bad_settings_fall_back()
     {
         using var engine = new GameEngine();
