@@ -83,6 +83,27 @@ public class BodyTests
     }
 
     [Fact]
+    public void ABodyMovedToAnotherLayerMeetsWhatThatLayerMeets()
+    {
+        using var engine = new GameEngine();
+        engine.Physics.IgnoreLayerCollision(0, 5);
+        Box("floor", new Vector3(0, -0.5f, 0), new Vector3(10, 1, 10));
+        var body = Creature("body", new Vector3(0, 0.5f, 0), null);
+        engine.Run(25);
+        Assert.Equal(0f, body.Transform.Position.Y, 2); // resting on the floor
+
+        body.Layer = 5;
+        engine.Run(25);
+        Assert.True(body.Transform.Position.Y < -1f, $"on the ignored layer it falls through, at {body.Transform.Position.Y}");
+
+        body.Layer = 0;
+        body.Transform.Position = new Vector3(0, 0.5f, 0);
+        body.GetComponent<Rigidbody>()!.Velocity = Vector3.Zero;
+        engine.Run(25);
+        Assert.Equal(0f, body.Transform.Position.Y, 2);
+    }
+
+    [Fact]
     public void GroundFollowsAnAreaOrHeightfieldChangedBetweenSteps()
     {
         using var engine = new GameEngine();
