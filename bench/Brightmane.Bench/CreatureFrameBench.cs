@@ -251,24 +251,23 @@ public static class CrowdScene
     // the spawner's own ground test: the ground under the point has a set
     private static bool Spawnable(BotController spawner, Vector3 p) => spawner.SetUnder(p, out _) is not null;
 
-    /// <summary>The microseconds a frame of the scene took over <paramref name="frames"/> frames.</summary>
-    public static double TimeFrames(GameEngine engine, int frames)
+    /// <summary>
+    /// The median, over <paramref name="windows"/> windows of <paramref name="frames"/> frames each, of the microseconds a
+    /// frame took. Windows of frames, not of seconds: every size is timed over the same stretch of its crowd's life.
+    /// </summary>
+    public static double MedianFrameCost(GameEngine engine, int windows, int frames)
     {
-        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
-        for (int i = 0; i < frames; i++) engine.Step(Frame);
-        return System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMicroseconds / frames;
+        var perFrame = new List<double>(windows);
+        for (int w = 0; w < windows; w++)
+        {
+            long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+            for (int i = 0; i < frames; i++) engine.Step(Frame);
+            perFrame.Add(System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMicroseconds / frames);
+        }
+        return CrowdRatio.Median(perFrame);
     }
 
-    /// <summary>Frames of the scene for about <paramref name="seconds"/>; returns the microseconds a frame took.</summary>
-    public static double TimeWindow(GameEngine engine, double seconds)
-    {
-        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
-        int frames = 0;
-        do
-        {
-            engine.Step(Frame);
-            frames++;
-        } while (System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalSeconds < seconds);
-        return System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMicroseconds / frames;
-    }
+    /// <summary>One line on how the compiler's warm-up in this process went.</summary>
+    public static string JitWarmUpText
+        => $"compiler warmed on {JitCrowd} creatures for {JitWarmUp.Seconds:F1} s, {JitWarmUp.Frames} frames{(JitWarmUp.Quiet ? "" : " (still compiling)")}";
 }

@@ -6,13 +6,12 @@ namespace Brightmane.Bench;
 
 /// <summary>
 /// `pages N [N ...]`: what large pages under the heap are worth to a crowd of N. In one process, so the machine is
-/// the same on both sides: the crowd scene with its heap compacted only, half-second windows of frames, then the
+/// the same on both sides: the crowd scene with its heap compacted only, windows of two seconds of the game, then the
 /// large pages the game asks for after a load, and the same windows again. Prints the median window of each side.
 /// </summary>
 internal static class CrowdPages
 {
     private const int Windows = 6;
-    private const double WindowSeconds = 0.5;
 
     public static void Run(IEnumerable<int> sizes)
     {
@@ -32,10 +31,5 @@ internal static class CrowdPages
         }
     }
 
-    private static double MedianWindow(GameEngine engine)
-    {
-        var perFrame = new List<double>(Windows);
-        for (int w = 0; w < Windows; w++) perFrame.Add(CrowdScene.TimeWindow(engine, WindowSeconds));
-        return CrowdRatio.Median(perFrame);
-    }
+    private static double MedianWindow(GameEngine engine) => CrowdScene.MedianFrameCost(engine, Windows, CrowdScene.FramesPerIteration);
 }

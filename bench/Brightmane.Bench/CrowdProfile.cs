@@ -19,12 +19,14 @@ internal static class CrowdProfile
 
     public static void Run(IEnumerable<int> sizes, int frames = 1200)
     {
+        bool warmUpShown = false;
         foreach (int n in sizes)
         {
             var engine = CrowdScene.Build(n, warmupFrames: int.TryParse(Environment.GetEnvironmentVariable("CROWD_WARMUP"), out int w) ? w : 2400);
             var spawner = BotController.Instance!;
-            var jit = CrowdScene.JitWarmUp;
-            Console.WriteLine($"  compiler warmed on {CrowdScene.JitCrowd} creatures for {jit.Seconds:F1} s, {jit.Frames} frames{(jit.Quiet ? "" : " (still compiling)")}");
+            // the compiler is warmed once a process, before the first crowd
+            if (!warmUpShown) Console.WriteLine("  " + CrowdScene.JitWarmUpText);
+            warmUpShown = true;
             Density(spawner);
             var t = new long[8];
             var steps = new List<long>(frames);

@@ -38,12 +38,9 @@ internal static class CrowdRatio
     public static void Time(int creatures)
     {
         var engine = CrowdScene.Build(creatures);
-        var perFrame = new List<double>();
-        // windows of frames, not of seconds: both sizes are timed over the same stretch of the crowd's life
-        for (int w = 0; w < Windows; w++) perFrame.Add(CrowdScene.TimeFrames(engine, 2 * CrowdScene.FramesPerIteration));
-        var jit = CrowdScene.JitWarmUp;
-        Console.WriteLine($"jit {jit.Seconds:F1} s, {jit.Frames} frames{(jit.Quiet ? "" : ", still compiling")}");
-        Console.WriteLine("frame-us " + Median(perFrame).ToString("R", CultureInfo.InvariantCulture));
+        double cost = CrowdScene.MedianFrameCost(engine, Windows, 2 * CrowdScene.FramesPerIteration);
+        Console.WriteLine(CrowdScene.JitWarmUpText);
+        Console.WriteLine("frame-us " + cost.ToString("R", CultureInfo.InvariantCulture));
         engine.Dispose();
     }
 
