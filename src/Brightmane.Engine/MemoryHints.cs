@@ -28,6 +28,10 @@ internal static class MemoryHints
     /// </summary>
     private const int PoseLines = 3;
 
+    /// <summary>Asks for the lines of <paramref name="t"/>'s pose that a step reads and writes.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void PrefetchPose(Scenes.Transform? t) => Prefetch(t, PoseLines);
+
     /// <summary>
     /// For a loop at <paramref name="i"/> over components: asks for the component eight places on and for the lines
     /// of the pose a step reads of the one four places on (by then its own line has arrived, so reading its pose

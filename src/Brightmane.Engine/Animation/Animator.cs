@@ -406,6 +406,25 @@ public sealed class Animator : Behaviour
         MemoryHints.Prefetch(_layers);
     }
 
+    /// <summary>Cache hints for a pose about to be written: the part list and the rest and sum arrays beside it.</summary>
+    internal void PrefetchPoseArrays()
+    {
+        if (!_applyPose) return;
+        MemoryHints.Prefetch(_parts, 2);
+        MemoryHints.Prefetch(_restPosition, 2);
+        MemoryHints.Prefetch(_restRotation, 3);
+        MemoryHints.Prefetch(_rotationSum, 2);
+        MemoryHints.Prefetch(_offsetSum, 2);
+    }
+
+    /// <summary>Cache hints for the parts themselves, once <see cref="PrefetchPoseArrays"/> brought their list in.</summary>
+    internal void PrefetchParts()
+    {
+        if (!_applyPose) return;
+        var parts = _parts;
+        for (int p = 0; p < parts.Length; p++) MemoryHints.PrefetchPose(parts[p]);
+    }
+
     /// <summary>Cache hint for the layer states, once <see cref="PrefetchRuntime"/> brought their list in.</summary>
     internal void PrefetchLayers()
     {

@@ -117,6 +117,41 @@ public class AnimatorCullingTests
     }
 
     [Fact]
+    public void In_a_long_row_each_animator_is_posed_exactly_when_seen_even_when_others_go_away_mid_step()
+    {
+        using var engine = new GameEngine();
+        MainCamera();
+        // an irregular run of seen and unseen ones, so a decision taken for the wrong neighbour shows
+        bool[] seen = [true, false, false, true, true, false, true, false, false, false, true, true, true, false];
+        var row = seen.Select((s, i) => Creature("c" + i, new Vector3(i * 2f - 13f, 0, s ? 25 : -25), AnimatorCullingMode.CullUpdateTransforms)).ToArray();
+        // the first step of one of them puts away the two after it, which the step has already looked at
+        bool gone = false;
+        row[2].go.AddComponent<Hook>().Step = () =>
+        {
+            if (gone) return;
+            gone = true;
+            row[3].anim.Enabled = false;
+            row[4].go.SetActive(false);
+        };
+
+        Run(engine, 0.3f); // past the first "AE_Step" at 0.2 s
+        Assert.True(gone);
+        for (int i = 0; i < row.Length; i++)
+        {
+            bool posed = MathUtil.Angle(Quaternion.Identity, row[i].leg.LocalRotation) > 0.5f;
+            Assert.True(posed == (seen[i] && i is not 3 and not 4), $"animator {i}: posed {posed}");
+        }
+        Assert.Equal(seen.Count(s => s) - 2, engine.Animation.PosedLastStep);
+    }
+
+    /// <summary>Runs an action on each "AE_Step" of its object.</summary>
+    private sealed class Hook : Script
+    {
+        public Action? Step;
+        public void AE_Step() => Step?.Invoke();
+    }
+
+    [Fact]
     public void Without_a_main_camera_every_animator_is_posed_and_bad_settings_fall_back()
     {
         using var engine = new GameEngine();
