@@ -146,9 +146,24 @@ public sealed class Animator : Behaviour
     public void SetInteger(string name, int value) => Set(name, value);
     public int GetInteger(string name) => (int)Get(name);
 
-    /// <summary>Sets a trigger; it stays set until a transition that tests it is taken, or until <see cref="ResetTrigger"/>.</summary>
+    /// <summary>Sets a trigger; it stays set until a transition that tests it is taken, or until <see cref="ResetTrigger(string)"/>.</summary>
     public void SetTrigger(string name) => Set(name, 1f);
     public void ResetTrigger(string name) => Set(name, 0f);
+
+    /// <summary>
+    /// A number for a parameter name, the same for the whole process: look it up once and use it with the setters
+    /// and getters that take one, which then skip hashing the name at each call.
+    /// </summary>
+    public static int StringToHash(string name) => ParameterIds.Of(name);
+
+    public void SetBool(int id, bool value) => Set(id, value ? 1f : 0f);
+    public bool GetBool(int id) => Get(id) != 0f;
+    public void SetFloat(int id, float value) => Set(id, value);
+    public float GetFloat(int id) => Get(id);
+    public void SetInteger(int id, int value) => Set(id, value);
+    public int GetInteger(int id) => (int)Get(id);
+    public void SetTrigger(int id) => Set(id, 1f);
+    public void ResetTrigger(int id) => Set(id, 0f);
 
     private void Set(string name, float value)
     {
@@ -160,6 +175,28 @@ public sealed class Animator : Behaviour
     {
         int i = IndexOf(name);
         return i >= 0 ? Values[i] : 0f;
+    }
+
+    private void Set(int id, float value)
+    {
+        int i = IndexOf(id);
+        if (i >= 0) Values[i] = value;
+    }
+
+    private float Get(int id)
+    {
+        int i = IndexOf(id);
+        return i >= 0 ? Values[i] : 0f;
+    }
+
+    private int IndexOf(int id)
+    {
+        EnsureRuntime();
+        var c = _controller;
+        if (c is null) return -1;
+        int i = c.FindParameter(id);
+        if (i < 0) c.WarnOnce("parameter", ParameterIds.NameOf(id));
+        return i;
     }
 
     private int IndexOf(string name)

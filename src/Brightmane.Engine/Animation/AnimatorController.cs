@@ -29,6 +29,13 @@ public sealed class AnimatorController
 
     internal int FindParameter(string name) => ParameterIndex.TryGetValue(name, out int i) ? i : -1;
 
+    // parameter index by the name's process-wide number (see Animator.StringToHash), filled when prepared; a number
+    // beyond it or set to -1 is a name this controller lacks
+    private int[] _parameterById = [];
+
+    /// <summary>The parameter with the name numbered <paramref name="id"/>, or −1; the controller must be prepared.</summary>
+    internal int FindParameter(int id) => (uint)id < (uint)_parameterById.Length ? _parameterById[id] : -1;
+
     /// <summary>Logs a missing name once per controller, so a typo shows up without flooding the log every frame.</summary>
     internal void WarnOnce(string what, string name)
     {
@@ -85,6 +92,19 @@ public sealed class AnimatorController
                     }
                 }
             }
+            var byId = Array.Empty<int>();
+            for (int i = 0; i < Parameters.Count; i++)
+            {
+                int id = ParameterIds.Of(Parameters[i].Name);
+                if (id >= byId.Length)
+                {
+                    int old = byId.Length;
+                    Array.Resize(ref byId, id + 1);
+                    byId.AsSpan(old).Fill(-1);
+                }
+                byId[id] = i;
+            }
+            _parameterById = byId;
             Prepared = true;
         }
     }

@@ -28,11 +28,12 @@ public class NPCBehaviour : Food
         Panic = 3,
     }
 
-    private const string IdleParam = "Idle";
-    private const string AgrroParam = "Agrro";
-    private const string AttackRangeParam = "AttackRange";
-    private const string AttackEnableParam = "AttackEnable";
-    private const string RndParam = "Rnd";
+    // the graph's parameters by number: the random draw is set every step by every creature
+    private static readonly int IdleParam = Animator.StringToHash("Idle");
+    private static readonly int AgrroParam = Animator.StringToHash("Agrro");
+    private static readonly int AttackRangeParam = Animator.StringToHash("AttackRange");
+    private static readonly int AttackEnableParam = Animator.StringToHash("AttackEnable");
+    private static readonly int RndParam = Animator.StringToHash("Rnd");
     private const string DeathState = "Death";
     private const string StateTimerName = nameof(cr_StateTimer);
     private const string CheckRangeName = nameof(cr_CheckRange);
@@ -171,11 +172,11 @@ public class NPCBehaviour : Food
     /// <summary>Food while the corpse may be eaten, otherwise an enemy.</summary>
     public override InterractableType interractale_type => enable_to_eat ? InterractableType.Food : InterractableType.Enemy;
 
-    private bool GetBool(string name) => anim.Exists() && anim.GetBool(name);
+    private bool GetBool(int id) => anim.Exists() && anim.GetBool(id);
 
-    private void SetBool(string name, bool value)
+    private void SetBool(int id, bool value)
     {
-        if (anim.Exists()) anim.SetBool(name, value);
+        if (anim.Exists()) anim.SetBool(id, value);
     }
 
     /// <summary>(Re)starts the creature at full health, standing, with its timers running.</summary>

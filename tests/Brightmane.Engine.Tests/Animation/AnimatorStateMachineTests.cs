@@ -1,5 +1,6 @@
 using Brightmane.Engine.Animation;
 using Brightmane.Engine.Scenes;
+using Brightmane.Engine.Services;
 using static Brightmane.Engine.Tests.Animation.AnimTestKit;
 
 namespace Brightmane.Engine.Tests.Animation;
@@ -171,6 +172,51 @@ public class AnimatorStateMachineTests
         anim.Play("Death", 0, 0.75f);
         engine.Step(Dt);
         Assert.InRange(anim.GetCurrentAnimatorStateInfo(0).NormalizedTime, 0.75f, 0.77f);
+    }
+
+    [Fact]
+    public void A_parameter_set_by_its_number_is_the_one_named_in_every_graph_and_a_stray_number_is_ignored_with_one_warning()
+    {
+        using var engine = new GameEngine();
+        var (_, anim, rec) = Make(AttackGraph(new SendOnEnterSMB()));
+        int agrro = Animator.StringToHash("Agrro");
+        Assert.Equal(agrro, Animator.StringToHash("Agrro"));
+        Assert.NotEqual(agrro, Animator.StringToHash("AttackEnable"));
+
+        anim.SetBool(agrro, true);
+        Assert.True(anim.GetBool("Agrro"));
+        anim.SetTrigger(Animator.StringToHash("AttackEnable"));
+        engine.Step(Dt);
+        Assert.Equal(1, rec.Count("Method1"));
+        Assert.False(anim.GetBool(Animator.StringToHash("AttackEnable"))); // consumed, as when set by name
+
+        // a graph built later, with the same name in another place among its parameters
+        var (_, other, _) = Make(AnimatorController.Create("other").Float("Speed", 2f).Bool("Agrro").State("Idle", new AnimationClip("idle", 1f, true)).Build());
+        other.SetBool(agrro, true);
+        Assert.True(other.GetBool("Agrro"));
+        Assert.Equal(2f, other.GetFloat(Animator.StringToHash("Speed")));
+
+        // a name the graph lacks, and numbers never given out: nothing changes, and each is reported once
+        var lines = new List<string>();
+        var old = Log.Sink;
+        Log.Sink = (_, m) => { if (m.Contains("'npc'")) lock (lines) lines.Add(m); };
+        try
+        {
+            int stray = Animator.StringToHash("Stray parameter of this test");
+            for (int i = 0; i < 3; i++)
+            {
+                anim.SetFloat(stray, 3f);
+                anim.SetBool(-7, true);
+                anim.SetInteger(int.MaxValue, 4);
+            }
+            Assert.Equal(0f, anim.GetFloat(stray));
+            Assert.Equal(0, anim.GetInteger(int.MaxValue));
+        }
+        finally { Log.Sink = old; }
+        Assert.Equal(3, lines.Count);
+        Assert.Contains(lines, l => l.Contains("'Stray parameter of this test'"));
+        Assert.Contains(lines, l => l.Contains("'#-7'"));
+        Assert.True(anim.GetBool(agrro));
     }
 
     [Fact]
