@@ -31,6 +31,9 @@ public class HealthIndicator : Script
             x_scale = base_x_scale * value;
             if (fill_trans.Exists()) fill_trans.LocalScale = new Vector3(x_scale, tmp_vect.Y, tmp_vect.Z);
             SetShown(value < 1f);
+            // only a bar that shows turns to the camera: a full one sleeps, so a herd's bars cost no frame work
+            // (its fades are routines, which run on while it sleeps)
+            Enabled = value < 1f;
         }
     }
 
