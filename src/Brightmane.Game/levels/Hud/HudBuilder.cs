@@ -274,7 +274,8 @@ public static class HudBuilder
     {
         var dim = UiFactory.CreateImage(name, canvas, C(s.DimColor));
         dim.RectTransform.Stretch();
-        panel = Panel(dim, "Panel", s);
+        // opaque, unlike the HUD's own panels: a message still up behind it must not show through its text
+        panel = Panel(dim, "Panel", s, C(s.PanelColor).WithAlpha(1f));
         panel.RectTransform.Set(Centre, Centre, Centre, Vector2.Zero, new Vector2(s.PanelWidth, s.PanelHeight));
         var edge = UiFactory.CreateImage("Edge", panel, C(s.PanelEdgeColor).WithAlpha(0.25f), s.CornerRadius - 6f);
         edge.RectTransform.Stretch(10, 10, 10, 10);

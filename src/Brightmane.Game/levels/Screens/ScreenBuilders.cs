@@ -45,7 +45,9 @@ public static class ScreenBuilders
     {
         var box = AddMissionBox(hudRoot);
         var timers = AddCountdowns(hudRoot, missions ?? []);
-        var popup = AddPopup(hudRoot, "Popup", -190, background: false);
+        // the message popup starts under the countdown chip (which ends 220 down), so a timed mission's long
+        // opening text never covers its seconds
+        var popup = AddPopup(hudRoot, "Popup", -236, background: false);
         var popup2 = AddPopup(hudRoot, "Popup2", -300, background: true);
         var (win, restart, next, winMenu) = AddWinScreen(hudRoot, controller);
         var (levelUp, resume) = AddLevelUpMenu(hudRoot);
