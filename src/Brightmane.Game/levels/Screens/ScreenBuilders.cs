@@ -200,7 +200,8 @@ public static class ScreenBuilders
 
         var menu = Overlay("LevelUpMenu", holderRect.Transform);
         var panel = Panel("Panel", menu.Transform, 40);
-        panel.RectTransform.Set(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(860, 520));
+        // below the centre, so that its badge sits under the message popup ("Level UP!" opens with it)
+        panel.RectTransform.Set(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, -160), new Vector2(860, 520));
 
         var star = UiFactory.CreateImage("Badge", panel, Gold, 60);
         star.RectTransform.Set(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 0.5f), new Vector2(0, 0), new Vector2(120, 120));
