@@ -6,11 +6,16 @@ using Brightmane.Game.Core;
 
 namespace Brightmane.Game.Levels;
 
-/// <summary>Builds the "menu" scene: the title, gold and player level, and a big Play button.</summary>
+/// <summary>Builds the "menu" scene: the title, gold and player level, and a big Play button that goes on with the campaign.</summary>
 public static class MenuScene
 {
     private static int Gold() => StaticData.GoldCurrent;
     private static int PlayerLevel() => StaticData.PlayerLevel;
+
+    /// <summary>The mission Play starts: the highest unlocked one, within the campaign's 1 to 40.</summary>
+    internal static int NextMission() => Math.Clamp(StaticData.HigestLevel, 1, LastMission);
+
+    private const int LastMission = 40;
 
     public static void Build()
     {
@@ -38,12 +43,16 @@ public static class MenuScene
         var play = UiFactory.CreateButton("Play", canvas, "Play", MenuTheme.Orange, MenuTheme.Cream, 84, 48);
         play.RectTransform.Set(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, -110), new Vector2(560, 170));
         play.Colors = MenuTheme.Tints;
+        // until the level select exists, Play goes on with the campaign: the newest mission unlocked
+        int mission = NextMission();
         play.OnClick.AddListener(() =>
         {
-            // until the level select exists, Play starts the campaign's first mission
-            StaticData.MissionLevel = 1;
+            StaticData.MissionLevel = mission;
             GameEngine.Current.Scenes.LoadScene(GameScenes.Game);
         });
+        var next = UiFactory.CreateText("Mission", canvas, "Mission " + mission.ToString(System.Globalization.CultureInfo.InvariantCulture), 40, MenuTheme.Cream, TextAlignment.MiddleCenter);
+        next.RectTransform.Set(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, -240), new Vector2(560, 56));
+        next.Shadow = true;
         var playShadow = UiFactory.CreateImage("Play Shadow", canvas, new Color(0.3f, 0.14f, 0.05f, 0.35f), 48);
         playShadow.RectTransform.Set(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, -122), new Vector2(560, 170));
         playShadow.RaycastTarget = false;
