@@ -6,7 +6,7 @@ using Brightmane.Game.Core;
 
 namespace Brightmane.Game.Levels;
 
-/// <summary>Builds the "menu" scene: the title, gold and player level, and a big Play button that goes on with the campaign.</summary>
+/// <summary>Builds the "menu" scene: the title, gold and player level, and a big Play button that goes on with the campaign, and Quit.</summary>
 public static class MenuScene
 {
     private static int Gold() => StaticData.GoldCurrent;
@@ -58,6 +58,12 @@ public static class MenuScene
         playShadow.RaycastTarget = false;
         // the shadow must draw below the button: move the button after it
         play.Transform.SetAsLastSibling();
+
+        // a desktop game closes from its menu too, not only from the window's frame
+        var quit = UiFactory.CreateButton("Quit", canvas, "Quit", MenuTheme.Panel, MenuTheme.Cream, 44, 34);
+        quit.RectTransform.Set(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, -350), new Vector2(260, 84));
+        quit.Colors = MenuTheme.Tints;
+        quit.OnClick.AddListener(Application.Quit);
 
         var labels = canvas.GameObject.AddComponent<MenuLabels>();
         labels.GoldLabel = gold;

@@ -32,4 +32,15 @@ public sealed class MenuSceneTests
         world.Engine.Step(1f / 60f);
         Assert.Equal(GameScenes.Game, loaded);
     }
+
+    [Fact]
+    public void Quit_closes_the_game()
+    {
+        using var world = new GameStateWorld();
+        MenuScene.Build();
+        world.Engine.Step(1f / 60f);
+        Assert.False(world.Engine.QuitRequested);
+        Assert.True(GameObject.Find("Quit")!.GetComponent<Button>()!.Click());
+        Assert.True(world.Engine.QuitRequested);
+    }
 }
