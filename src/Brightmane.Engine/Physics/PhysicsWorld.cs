@@ -882,7 +882,6 @@ public sealed class PhysicsWorld
         public Vector3 Normal;
     }
 
-    /// <summary>One body as the running step sees it.</summary>
     /// <summary>The ground a collider on a body touches, and the step it last did.</summary>
     private struct GroundContact
     {
@@ -898,6 +897,7 @@ public sealed class PhysicsWorld
         }
     }
 
+    /// <summary>One body as the running step sees it.</summary>
     private struct BodyState
     {
         public Vector3 Start;          // the pose when the step began
