@@ -165,29 +165,18 @@ public sealed class Animator : Behaviour
     public void SetTrigger(int id) => Set(id, 1f);
     public void ResetTrigger(int id) => Set(id, 0f);
 
-    private void Set(string name, float value)
+    private void Set(string name, float value) => SetAt(IndexOf(name), value);
+    private float Get(string name) => GetAt(IndexOf(name));
+    private void Set(int id, float value) => SetAt(IndexOf(id), value);
+    private float Get(int id) => GetAt(IndexOf(id));
+
+    // a parameter the graph lacks (−1) is ignored and reads as 0
+    private void SetAt(int i, float value)
     {
-        int i = IndexOf(name);
         if (i >= 0) Values[i] = value;
     }
 
-    private float Get(string name)
-    {
-        int i = IndexOf(name);
-        return i >= 0 ? Values[i] : 0f;
-    }
-
-    private void Set(int id, float value)
-    {
-        int i = IndexOf(id);
-        if (i >= 0) Values[i] = value;
-    }
-
-    private float Get(int id)
-    {
-        int i = IndexOf(id);
-        return i >= 0 ? Values[i] : 0f;
-    }
+    private float GetAt(int i) => i >= 0 ? Values[i] : 0f;
 
     private int IndexOf(int id)
     {
