@@ -16,6 +16,9 @@ public static class StaticData
 {
     private const int MaxStatLevel = 10;
 
+    /// <summary>The campaign's last mission level: <see cref="HigestLevel"/> never passes it.</summary>
+    public const int LastMission = 40;
+
     // first: the field initialisers below read it
     private static readonly StatType[] s_stats = [StatType.health, StatType.energy, StatType.hunger, StatType.water];
 
@@ -109,6 +112,8 @@ public static class StaticData
         }
         if (PlayerLevel < 1)
             Log.Warn($"saved player level {PlayerLevel} is below 1; gold counts toward level 2 as from level 1");
+        if (HigestLevel < 1 || HigestLevel > LastMission)
+            Log.Warn($"saved highest level {HigestLevel} is outside 1-{LastMission}; the menu starts the nearest mission in range");
 
         RegisterContainer();
         var list = AchievementList();

@@ -13,9 +13,7 @@ public static class MenuScene
     private static int PlayerLevel() => StaticData.PlayerLevel;
 
     /// <summary>The mission Play starts: the highest unlocked one, within the campaign's 1 to 40.</summary>
-    internal static int NextMission() => Math.Clamp(StaticData.HigestLevel, 1, LastMission);
-
-    private const int LastMission = 40;
+    internal static int NextMission() => Math.Clamp(StaticData.HigestLevel, 1, StaticData.LastMission);
 
     public static void Build()
     {

@@ -69,6 +69,26 @@ public sealed class StaticDataSaveTests
         }
     }
 
+    [Theory]
+    [InlineData(0, true)]
+    [InlineData(41, true)]
+    [InlineData(1, false)]
+    [InlineData(40, false)]
+    public void AHighestLevelOutsideTheCampaignLoadsAsSavedAndIsReported(int saved, bool reported)
+    {
+        using var world = new GameStateWorld();
+        world.Store.SetInt("GoldCurrent", 5);
+        world.Store.SetInt("HigestLevel", saved);
+        var lines = new List<string>();
+        var sink = Log.Sink;
+        Log.Sink = (_, line) => { if (line.Contains("highest level")) lock (lines) lines.Add(line); };
+        try { StaticData.Init(); }
+        finally { Log.Sink = sink; }
+
+        Assert.Equal(saved, StaticData.HigestLevel);
+        Assert.Equal(reported, lines.Any(l => l.Contains($"saved highest level {saved} is outside 1-40")));
+    }
+
     [Fact]
     public void LoadReadsAFullSaveWithoutWritingAndNeverRestoresTheMissionLevel()
     {
