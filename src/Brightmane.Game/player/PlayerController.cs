@@ -29,6 +29,9 @@ public partial class PlayerController : Script
     private const float AnimSpeedFactor = 1.2f;
     private const float AnimSpeedMin = 0.3f;
     private const float AnimSpeedMax = 2f;
+    // set every step: by number, not by name
+    private static readonly int MovingParam = Animator.StringToHash("Moving");
+    private static readonly int SpeedParam = Animator.StringToHash("Speed");
     private const string EatLabel = "EAT";
     private const string DrinkLabel = "DRINK";
 
@@ -241,9 +244,9 @@ public partial class PlayerController : Script
 
         if (anim.Exists())
         {
-            anim.SetBool("Moving", x != 0f || y != 0f);
-            anim.SetFloat("Speed", Math.Clamp(relative * AnimSpeedFactor, AnimSpeedMin, AnimSpeedMax));
-            if (anim.LayerCount > 0 && anim.GetCurrentAnimatorStateInfo(0).IsName("Attack1")) anim.SetFloat("Speed", 1f);
+            anim.SetBool(MovingParam, x != 0f || y != 0f);
+            anim.SetFloat(SpeedParam, Math.Clamp(relative * AnimSpeedFactor, AnimSpeedMin, AnimSpeedMax));
+            if (anim.LayerCount > 0 && anim.GetCurrentAnimatorStateInfo(0).IsName("Attack1")) anim.SetFloat(SpeedParam, 1f);
         }
     }
 
