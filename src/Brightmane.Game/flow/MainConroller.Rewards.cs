@@ -24,7 +24,7 @@ public partial class MainConroller
     private const float ReachWinDelay = 2f;
 
     /// <summary>The last mission level that still unlocks a next one.</summary>
-    private const int LastUnlockingLevel = 39;
+    private const int LastUnlockingLevel = StaticData.LastMission - 1;
 
     private const string RewardSound = "event";
 
