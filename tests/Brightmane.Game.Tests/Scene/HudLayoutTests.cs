@@ -42,6 +42,23 @@ public sealed class HudLayoutTests
     }
 
     [Fact]
+    public void An_action_button_recharging_still_shows_its_label_over_the_sweep()
+    {
+        using var run = new GameSceneRun();
+        run.Step(3);
+        var canvas = run.Scene.Hud.Canvas.Transform;
+        foreach (var name in new[] { "Attack", "Jump", "Dash" })
+        {
+            var button = canvas.Find(name)!;
+            var label = button.Find("Label");
+            var sweep = button.Find("Cooldown");
+            Assert.True(label is not null && sweep is not null, $"'{name}' lacks its label or its cooldown sweep");
+            // the UI draws children in order: the later one is on top
+            Assert.True(label!.GetSiblingIndex() > sweep!.GetSiblingIndex(), $"the cooldown sweep of '{name}' covers its label");
+        }
+    }
+
+    [Fact]
     public void The_pause_panel_names_the_keys_as_they_are_bound()
     {
         var bindings = InputBindings.CreateDefault();

@@ -233,14 +233,15 @@ public static class HudBuilder
         var rim = UiFactory.CreateImage("Rim", button, C(s.PanelEdgeColor), size * 0.5f - 8f);
         rim.RectTransform.Stretch(8, 8, 8, 8);
         rim.RaycastTarget = false;
-        var text = Label(button, "Label", label, labelSize, s);
-        text.RectTransform.Stretch();
+        // the cooldown sweep goes under the label, so the button still reads while it recharges
         var fill = UiFactory.CreateImage("Cooldown", button, C(s.CooldownColor), size * 0.5f);
         fill.RectTransform.Stretch();
         fill.FillMethod = FillMethod.Radial360;
         fill.FillAmount = 0f;
         fill.RaycastTarget = false;
         fill.Enabled = false;
+        var text = Label(button, "Label", label, labelSize, s);
+        text.RectTransform.Stretch();
         cd = button.GameObject.AddComponent<CD_Button>();
         cd.button = button;
         cd.fill = fill;
