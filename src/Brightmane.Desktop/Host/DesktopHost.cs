@@ -15,6 +15,9 @@ internal static class DesktopHost
     // the headless host's frame: a fixed-step window run steps the game exactly as a headless one does
     private const float FixedFrame = 1f / 60f;
 
+    // the smallest window the HUD stays readable in: its smallest labels are about 13 pixels high here
+    internal const int MinWidth = 960, MinHeight = 540;
+
     public static int Run(HostOptions options)
     {
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) &&
@@ -26,8 +29,10 @@ internal static class DesktopHost
 
         SetTraceLogLevel(options.Dev ? TraceLogLevel.Info : TraceLogLevel.Warning);
         SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
-        InitWindow(options.Width, options.Height, "Brightmane");
-        SetWindowMinSize(640, 360);
+        if (options.Width < MinWidth || options.Height < MinHeight)
+            Log.Info($"a window of {options.Width}x{options.Height} is too small to read the HUD in: opening {Math.Max(options.Width, MinWidth)}x{Math.Max(options.Height, MinHeight)}");
+        InitWindow(Math.Max(options.Width, MinWidth), Math.Max(options.Height, MinHeight), "Brightmane");
+        SetWindowMinSize(MinWidth, MinHeight);
         SetExitKey(KeyboardKey.Null); // Escape pauses the game; closing is the window's job
         SetTargetFPS(options.FpsCap);
 

@@ -35,7 +35,7 @@ internal sealed class HostOptions
           --screenshot FILE   save the last frame to FILE (PNG)
           --headless          no window: run the simulation only
           --script FILE       feed timed inputs from FILE
-          --size WxH          window size (default 1280x720)
+          --size WxH          window size (default 1280x720; a window is at least 960x540)
           --fps N             frame-rate cap (default 60; 0 = uncapped, to measure headroom)
           --fixed-step        advance the game 1/60 s per drawn frame, however long the frame took:
                               with --seed and --script a run repeats exactly (screenshots, demos)

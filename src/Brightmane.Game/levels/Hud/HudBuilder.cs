@@ -144,7 +144,7 @@ public static class HudBuilder
         var badge = UiFactory.CreateImage("LevelBadge", canvas, C(s.BadgeColor), b * 0.5f);
         badge.RectTransform.Set(TopRight, TopRight, TopRight, new Vector2(x, -s.Margin), new Vector2(b, b));
         badge.RaycastTarget = false;
-        var caption = Label(badge, "Caption", "LEVEL", b * 0.17f, s);
+        var caption = Label(badge, "Caption", "LEVEL", b * 0.21f, s);
         caption.RectTransform.Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -12), new Vector2(0, b * 0.22f));
         r.PlayerLevel = Label(badge, "Value", "1", b * 0.42f, s);
         r.PlayerLevel.RectTransform.Set(new Vector2(0, 0), new Vector2(1, 1), Centre, new Vector2(0, -8), Vector2.Zero);
