@@ -5,6 +5,7 @@ using Brightmane.Engine.Physics;
 using Brightmane.Engine.Rendering;
 using Brightmane.Engine.Scenes;
 using Brightmane.Engine.Services;
+using Brightmane.Engine.UI;
 using Brightmane.Game.Core;
 using Brightmane.Game.Effects;
 using Brightmane.Game.Flow;
@@ -86,7 +87,7 @@ public static class GameSceneBuilder
         // missions of the campaign, and the screens over the rest of the HUD
         level.task_controller!.tasks = MissionCatalog.BuildTasks(missions, world, root.Transform);
         var screens = ScreenBuilders.AddAll(hud.Canvas.Transform, level, missions);
-        // the pause panel dims the mission box and the hints too; the end screens and the level-up menu stay over it
+        // the pause panel dims the mission box; the end screens and the level-up menu stay over it
         var canvasRoot = hud.Canvas.Transform;
         foreach (var t in new[] { hud.PausePanel.Transform, screens.WinScreen.Transform, screens.LevelUp.Transform, screens.LoseScreen.Transform })
             UnderCanvas(t, canvasRoot).SetAsLastSibling();
@@ -96,6 +97,9 @@ public static class GameSceneBuilder
         controls.level = level;
         controls.attack_button = hud.Attack;
         controls.pause_panel = hud.PausePanel;
+        // a message up when the level pauses would show half under the panel: it waits, unseen, until the level runs
+        foreach (var popup in new[] { screens.Popup, screens.Popup2 })
+            controls.hidden_while_paused.Add(popup.GameObject.AddComponent<CanvasGroup>());
         controls.lose_screen = hud.LoseScreen;
         controls.win_screen = hud.WinScreen.GameObject;
         controls.click_threshold = cs.DragThreshold;

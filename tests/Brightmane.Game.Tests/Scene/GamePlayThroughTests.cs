@@ -242,9 +242,16 @@ public sealed class GamePlayThroughTests
         int pauseIndex = Sibling(s.Hud.PausePanel.Transform);
         Assert.All(new[] { s.Screens.WinScreen.Transform, s.Screens.LevelUp.Transform, s.Screens.LoseScreen.Transform },
             t => Assert.True(Sibling(t) > pauseIndex, $"'{t.GameObject.Name}' draws under the pause panel"));
+        // a message up when the level paused does not show half under the panel: it waits unseen, and shows again
+        s.Screens.Popup.Show("A long hint that would run under the panel");
+        run.Step();
+        var hint = s.Screens.Popup.label!.RectTransform;
+        Assert.Equal(0f, hint.GroupAlpha);
         Assert.True(s.Hud.Resume.Click());
         Assert.Equal(1f, Time.TimeScale);
         Assert.False(s.Hud.PausePanel.ActiveSelf);
+        run.Step();
+        Assert.Equal(1f, hint.GroupAlpha);
 
         int energy = s.Player.Stats[StatType.energy];
         run.Press("Jump");

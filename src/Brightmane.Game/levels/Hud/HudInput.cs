@@ -22,6 +22,8 @@ public class HudInput : Script
     public GameObject? lose_screen;
     public GameObject? win_screen;
     public float click_threshold = 12f;
+    /// <summary>Hidden while the pause panel is up: the messages that would show half under it.</summary>
+    public List<CanvasGroup> hidden_while_paused = new();
 
     private bool pressOnWorld;
     private Vector2 pressPoint;
@@ -40,7 +42,7 @@ public class HudInput : Script
         if (pausedHere && (Time.TimeScale > 0f || EndScreenUp))
         {
             pausedHere = false;
-            if (pause_panel.Exists()) pause_panel.SetActive(false);
+            ShowPanel(false);
         }
         var engine = GameEngine.Current;
         var input = engine.Input;
@@ -68,14 +70,21 @@ public class HudInput : Script
         if (pausedHere)
         {
             pausedHere = false;
-            if (pause_panel.Exists()) pause_panel.SetActive(false);
+            ShowPanel(false);
             level.Play(true);
         }
         else if (Time.TimeScale > 0f)
         {
             pausedHere = true;
             level.Pause();
-            if (pause_panel.Exists()) pause_panel.SetActive(true);
+            ShowPanel(true);
         }
+    }
+
+    private void ShowPanel(bool show)
+    {
+        if (pause_panel.Exists()) pause_panel.SetActive(show);
+        foreach (var group in hidden_while_paused)
+            if (group.Exists()) group.Alpha = show ? 0f : 1f;
     }
 }
