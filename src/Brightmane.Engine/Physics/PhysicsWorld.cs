@@ -317,6 +317,7 @@ public sealed class PhysicsWorld
         _watched.Clear();
         for (int i = 0; i < _movingColliders.Count; i++) _movingGround[i].SaveTo(_movingColliders[i]);
         if (_entries.Length < _colliders.Count) Array.Resize(ref _entries, Math.Max(_colliders.Count, _entries.Length * 2));
+        EnsureBoxes(_colliders.Count);
         _movingColliders.Clear();
         _large.Clear();
         int count = 0;
@@ -328,7 +329,7 @@ public sealed class PhysicsWorld
             if (body is not null) { _movingColliders.Add(c); continue; }
             c.Transform.StaticColliders++;
             _watched.Add(c.Transform);
-            if (Describe(c, null, default, ref _entries[count])) count++;
+            if (Describe(c, null, default, ref _entries[count], out _boxes[count])) count++;
         }
         if (_movingGround.Length < _movingColliders.Count)
             _movingGround = new GroundContact[Math.Max(_movingColliders.Count, _movingGround.Length * 2)];
@@ -339,11 +340,9 @@ public sealed class PhysicsWorld
 
         // kept between steps; the shapes on bodies go into a table of their own each step
         _hash.Clear(_cellSize);
-        EnsureBoxes(count);
         for (int i = 0; i < count; i++)
         {
-            ref var e = ref _entries[i];
-            _boxes[i] = new Box(e.Min, e.Max, e.Layer);
+            ref readonly var e = ref _boxes[i];
             int x0 = _hash.Cell(e.Min.X), z0 = _hash.Cell(e.Min.Z), x1 = _hash.Cell(e.Max.X), z1 = _hash.Cell(e.Max.Z);
             if (SpatialHash.CellSpan(x0, z0, x1, z1) > LargeCellSpan) _large.Add(i);
             else if (_ignoredLayers[e.Layer] == uint.MaxValue) _hash.InsertQueryOnly(i, x0, z0, x1, z1);
@@ -358,6 +357,7 @@ public sealed class PhysicsWorld
         int count = _staticCount;
         int need = count + _movingColliders.Count;
         if (_entries.Length < need) Array.Resize(ref _entries, Math.Max(need, _entries.Length * 2));
+        EnsureBoxes(need);
         _bodyEntries.Clear();
         for (int i = 0; i < _movingColliders.Count; i++)
         {
@@ -368,29 +368,27 @@ public sealed class PhysicsWorld
             if (body is null) return false;
             int bi = body.RegisteredIndex;
             if (_stepping && _integrated[bi] != _stepStamp) Integrate(body, bi);
-            if (Describe(c, body, _state[bi].Start, ref _entries[count]))
+            if (Describe(c, body, _state[bi].Start, ref _entries[count], out _boxes[count]))
             {
                 _entries[count].MovingIndex = i;
                 _bodyEntries.Add(count++);
             }
         }
         if (_visit.Length < count) _visit = new int[Math.Max(count, _visit.Length * 2)];
-        EnsureBoxes(count);
 
         _hash.ClearMoving();
         for (int k = 0; k < _bodyEntries.Count; k++)
         {
             int i = _bodyEntries[k];
-            ref var e = ref _entries[i];
-            _boxes[i] = new Box(e.Min, e.Max, e.Layer);
+            ref readonly var e = ref _boxes[i];
             _hash.InsertMoving(i, _hash.Cell(e.Min.X), _hash.Cell(e.Min.Z), _hash.Cell(e.Max.X), _hash.Cell(e.Max.Z));
         }
         _hash.SealMoving(_boxes);
         return true;
     }
 
-    /// <summary>Fills one broad-phase entry; false when its pose is broken (it then meets nothing).</summary>
-    private static bool Describe(Collider c, Rigidbody? body, Vector3 bodyStart, ref ShapeEntry e)
+    /// <summary>Fills one broad-phase entry and its world bounds; false when its pose is broken (it then meets nothing).</summary>
+    private static bool Describe(Collider c, Rigidbody? body, Vector3 bodyStart, ref ShapeEntry e, out Box bounds)
     {
         e = default;
         e.Collider = c;
@@ -407,9 +405,9 @@ public sealed class PhysicsWorld
             : Vector3.Abs(e.AxisX) * e.HalfExtents.X + Vector3.Abs(e.AxisY) * e.HalfExtents.Y + Vector3.Abs(e.AxisZ) * e.HalfExtents.Z;
         if (body is not null) e.Offset -= bodyStart;
         var centre = body is null ? e.Offset : bodyStart + e.Offset;
-        e.Min = centre - extent;
-        e.Max = centre + extent;
-        return float.IsFinite(e.Min.X + e.Min.Y + e.Min.Z + e.Max.X + e.Max.Y + e.Max.Z);
+        Vector3 min = centre - extent, max = centre + extent;
+        bounds = new Box(min, max, e.Layer);
+        return float.IsFinite(min.X + min.Y + min.Z + max.X + max.Y + max.Z);
     }
 
     private void EnsureBuilt()
@@ -561,7 +559,7 @@ public sealed class PhysicsWorld
             if ((_ignoredLayers[a.Layer] & (1u << info.Layer)) != 0) continue;
             float maxY = info.MaxY;
             var t = _terrains[tk];
-            float halfHeight = (a.Max.Y - a.Min.Y) * 0.5f;
+            float halfHeight = (_boxes[i].Max.Y - _boxes[i].Min.Y) * 0.5f;
             if (c.Y - halfHeight > maxY + _contactOffset) continue;
 
             // the same heights at the same point give the same answer: only a body that moved across samples again
@@ -829,15 +827,16 @@ public sealed class PhysicsWorld
         if (!(radius >= 0) || !float.IsFinite(radius) || !IsFinite(center)) return 0;
         EnsureBuilt();
         bool hitTriggers = HitsTriggers(triggers);
-        var query = new ShapeEntry { Kind = ShapeKind.Segment, Radius = radius, Min = center - new Vector3(radius), Max = center + new Vector3(radius) };
+        var query = new ShapeEntry { Kind = ShapeKind.Segment, Radius = radius };
+        var bounds = new Box(center - new Vector3(radius), center + new Vector3(radius), 0);
         int stamp = ++_visitStamp;
-        for (int k = 0; k < _large.Count; k++) OverlapEntry(_large[k], stamp, query, center, layerMask, hitTriggers, results);
-        int x0 = _hash.Cell(query.Min.X), z0 = _hash.Cell(query.Min.Z), x1 = _hash.Cell(query.Max.X), z1 = _hash.Cell(query.Max.Z);
+        for (int k = 0; k < _large.Count; k++) OverlapEntry(_large[k], stamp, query, bounds, center, layerMask, hitTriggers, results);
+        int x0 = _hash.Cell(bounds.Min.X), z0 = _hash.Cell(bounds.Min.Z), x1 = _hash.Cell(bounds.Max.X), z1 = _hash.Cell(bounds.Max.Z);
         if (!_hash.IsEmpty)
             for (int x = Math.Max(x0, _hash.MinX); x <= Math.Min(x1, _hash.MaxX); x++)
                 for (int z = Math.Max(z0, _hash.MinZ); z <= Math.Min(z1, _hash.MaxZ); z++)
                     foreach (ref readonly var node in _hash.All(x, z))
-                        OverlapEntry(node.Item, stamp, query, center, layerMask, hitTriggers, results);
+                        OverlapEntry(node.Item, stamp, query, bounds, center, layerMask, hitTriggers, results);
         for (int k = 0; k < _terrains.Count; k++)
         {
             var t = _terrains[k];
@@ -848,13 +847,13 @@ public sealed class PhysicsWorld
         return results.Count;
     }
 
-    private void OverlapEntry(int j, int stamp, in ShapeEntry query, Vector3 center, int mask, bool hitTriggers, List<Collider> results)
+    private void OverlapEntry(int j, int stamp, in ShapeEntry query, in Box bounds, Vector3 center, int mask, bool hitTriggers, List<Collider> results)
     {
         if (_visit[j] == stamp) return;
         _visit[j] = stamp;
         ref var e = ref _entries[j];
         if ((mask & (1 << e.Layer)) == 0 || (e.IsTrigger && !hitTriggers) || !e.Collider.IsRegistered) return;
-        if (!new Box(query.Min, query.Max, 0).Overlaps(_boxes[j])) return;
+        if (!bounds.Overlaps(_boxes[j])) return;
         ShapeTests.Contact(query, center, e, CenterOf(e), out _, out float depth, out _);
         if (depth > 0) results.Add(e.Collider);
     }

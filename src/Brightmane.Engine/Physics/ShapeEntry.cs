@@ -29,6 +29,5 @@ internal struct ShapeEntry
     public float Radius;          // segment
     public Vector3 AxisX, AxisY, AxisZ; // box: unit world axes
     public Vector3 HalfExtents;   // box
-
-    public Vector3 Min, Max;      // world bounds when the broad phase was built
+    // its world bounds lie in the world's list of boxes, by the same index, where the broad phase reads them
 }
