@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Runtime.InteropServices;
 using Brightmane.Engine.Scenes;
 using Brightmane.Engine.Services;
 
@@ -16,9 +17,15 @@ public sealed class CoroutineScheduler
     // each entry carries what the pass needs to see whether it is due, so waiting routines are not touched
     // every frame: with thousands of creatures each routine would be a cache miss
     private readonly List<Waiting> _nextFrame = new(256);
-    private readonly List<Waiting> _scaled = new(256);
-    private readonly List<Waiting> _realtime = new(64);
     private readonly List<Waiting> _fixed = new(16);
+    // timed waits sit in queues ordered by their time: a frame takes out only the ones that are due, however
+    // many thousands of creatures wait on their timers
+    private readonly WaitQueue _scaled = new(256);
+    private readonly WaitQueue _realtime = new(64);
+    private readonly List<Waiting> _due = new(64);
+    private readonly List<Waiting> _held = new(8);
+    private long _queued;    // waits queued since the engine began: the order they resume in when due together
+    private int _clears;     // times the queues were emptied, so a pass that saw it happen stops
     private readonly Stack<Coroutine> _free = new(64); // idle records of routines started without a handle
     private int _stoppedWaiting; // stopped while queued; dropped when their wait is over
     private bool _advancing;
@@ -194,11 +201,11 @@ public sealed class CoroutineScheduler
                     return;
                 case WaitForSeconds w:
                     c.ResumeAt = _engine.Clock.Now + w.Seconds;
-                    Queue(c, WaitKind.Scaled, _scaled, frame);
+                    QueueTimed(c, WaitKind.Scaled, _scaled, frame);
                     return;
                 case WaitForSecondsRealtime r:
                     c.ResumeAt = _engine.Clock.RealTime + r.Seconds;
-                    Queue(c, WaitKind.Realtime, _realtime, frame);
+                    QueueTimed(c, WaitKind.Realtime, _realtime, frame);
                     return;
                 case WaitUntil u:
                     c.Condition = u.Condition;
@@ -232,12 +239,22 @@ public sealed class CoroutineScheduler
         }
     }
 
-    private static void Queue(Coroutine c, WaitKind kind, List<Waiting> list, long frame)
+    private void Queue(Coroutine c, WaitKind kind, List<Waiting> list, long frame)
     {
         c.Kind = kind;
         c.QueuedFrame = frame;
         c.Queued = true;
-        list.Add(new Waiting { Routine = c, ResumeAt = c.ResumeAt, QueuedFrame = frame, Kind = kind });
+        list.Add(new Waiting { Routine = c, ResumeAt = c.ResumeAt, QueuedFrame = frame, Order = _queued++, Kind = kind });
+    }
+
+    private void QueueTimed(Coroutine c, WaitKind kind, WaitQueue queue, long frame)
+    {
+        c.Kind = kind;
+        c.QueuedFrame = frame;
+        c.Queued = true;
+        // a wait of NaN seconds never ends, as one of infinite seconds; in the queue it must still have a place
+        double at = double.IsNaN(c.ResumeAt) ? double.PositiveInfinity : c.ResumeAt;
+        queue.Push(new Waiting { Routine = c, ResumeAt = at, QueuedFrame = frame, Order = _queued++, Kind = kind });
     }
 
     /// <summary>Resumes every due routine; called once per frame after Update.</summary>
@@ -248,8 +265,8 @@ public sealed class CoroutineScheduler
         try
         {
             RunPass(_nextFrame);
-            RunPass(_scaled);
-            RunPass(_realtime);
+            RunTimed(_scaled, _engine.Clock.Now);
+            RunTimed(_realtime, _engine.Clock.RealTime);
         }
         finally { _advancing = false; }
     }
@@ -302,6 +319,43 @@ public sealed class CoroutineScheduler
         list.RemoveRange(w + added, list.Count - (w + added));
     }
 
+    /// <summary>
+    /// Resumes the timed waits that are due at <paramref name="clock"/>, in the order they were queued, as a walk
+    /// over them all in that order would. A wait queued this frame is never due before the next one, and one queued
+    /// while the pass runs is not due in it.
+    /// </summary>
+    private void RunTimed(WaitQueue queue, double clock)
+    {
+        if (queue.Count == 0) return;
+        long frame = _engine.Clock.FrameCount;
+        _due.Clear();
+        _held.Clear();
+        while (queue.Count > 0 && clock + 1e-6 >= queue.Peek().ResumeAt)
+        {
+            var e = queue.Pop();
+            (e.QueuedFrame < frame ? _due : _held).Add(e);
+        }
+        for (int k = 0; k < _held.Count; k++) queue.Push(_held[k]);
+        _held.Clear();
+        if (_due.Count == 0) return;
+        CollectionsMarshal.AsSpan(_due).Sort(static (a, b) => a.Order.CompareTo(b.Order));
+        int clears = _clears;
+        for (int k = 0; k < _due.Count; k++)
+        {
+            if (_clears != clears) break; // everything was dropped while the pass ran
+            var c = _due[k].Routine;
+            if (c.IsDone)
+            {
+                Drop(c);
+                continue;
+            }
+            c.Queued = false;
+            c.Condition = null;
+            Advance(c);
+        }
+        _due.Clear();
+    }
+
     private void Drop(Coroutine c)
     {
         if (!c.Queued) return;
@@ -322,6 +376,7 @@ public sealed class CoroutineScheduler
 
     internal void Clear()
     {
+        _clears++;
         _nextFrame.Clear();
         _scaled.Clear();
         _realtime.Clear();
@@ -334,6 +389,61 @@ public sealed class CoroutineScheduler
         public Coroutine Routine;
         public double ResumeAt;
         public long QueuedFrame;
+        public long Order;
         public WaitKind Kind;
+    }
+
+    /// <summary>Timed waits in a binary heap, the earliest on top; waits due at the same time come out in queue order.</summary>
+    private sealed class WaitQueue(int capacity)
+    {
+        private Waiting[] _items = new Waiting[capacity];
+
+        public int Count { get; private set; }
+
+        public ref readonly Waiting Peek() => ref _items[0];
+
+        public void Push(in Waiting w)
+        {
+            if (Count == _items.Length) Array.Resize(ref _items, Count * 2);
+            int i = Count++;
+            while (i > 0)
+            {
+                int parent = (i - 1) >> 1;
+                if (!Before(w, _items[parent])) break;
+                _items[i] = _items[parent];
+                i = parent;
+            }
+            _items[i] = w;
+        }
+
+        public Waiting Pop()
+        {
+            var top = _items[0];
+            var last = _items[--Count];
+            _items[Count] = default; // the heap keeps no routine alive that left it
+            if (Count > 0)
+            {
+                int i = 0;
+                while (true)
+                {
+                    int child = 2 * i + 1;
+                    if (child >= Count) break;
+                    if (child + 1 < Count && Before(_items[child + 1], _items[child])) child++;
+                    if (!Before(_items[child], last)) break;
+                    _items[i] = _items[child];
+                    i = child;
+                }
+                _items[i] = last;
+            }
+            return top;
+        }
+
+        public void Clear()
+        {
+            Array.Clear(_items, 0, Count);
+            Count = 0;
+        }
+
+        private static bool Before(in Waiting a, in Waiting b) => a.ResumeAt < b.ResumeAt || (a.ResumeAt == b.ResumeAt && a.Order < b.Order);
     }
 }

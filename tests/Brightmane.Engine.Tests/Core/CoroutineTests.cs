@@ -49,6 +49,39 @@ public class CoroutineTests
         Assert.Contains("w:done", log);
     }
 
+    private static IEnumerator Twice(List<string> log, string tag)
+    {
+        var none = new WaitForSeconds(0f);
+        yield return none;
+        log.Add(tag + ":1");
+        yield return none; // queued while the frame's timers run: due in the next frame, not in this one
+        log.Add(tag + ":2");
+    }
+
+    [Fact]
+    public void TimedWaitsDueInTheSameFrameResumeInTheOrderTheyWereQueued()
+    {
+        using var engine = new GameEngine();
+        var host = new GameObject("h").AddComponent<Host>();
+        var log = new List<string>();
+        // queued in one order, with times in another: the frame that has them all due resumes them as queued
+        host.StartCoroutine(Waiting(new WaitForSeconds(0.25f), log, "a"));
+        host.StartCoroutine(Waiting(new WaitForSeconds(float.NaN), log, "never"));
+        host.StartCoroutine(Waiting(new WaitForSeconds(0.05f), log, "b"));
+        host.StartCoroutine(Twice(log, "t"));
+        host.StartCoroutine(Waiting(new WaitForSeconds(0.15f), log, "c"));
+        host.StartCoroutine(Waiting(new WaitForSecondsRealtime(0.2f), log, "r"));
+        host.StartCoroutine(Waiting(new WaitForSecondsRealtime(0.1f), log, "s"));
+        log.Clear();
+        engine.Step(0.3f);
+        Assert.Equal(new[] { "a:done", "b:done", "t:1", "c:done", "r:done", "s:done" }, log);
+        engine.Step(0.1f);
+        Assert.Equal("t:2", log[^1]);
+        for (int i = 0; i < 10; i++) engine.Step(0.1f);
+        Assert.DoesNotContain("never:done", log);
+        Assert.Equal(1, engine.Coroutines.WaitingCount); // the wait without end is still there, and nothing else
+    }
+
     [Fact]
     public void StoppingANamedRoutineStopsEveryInstanceOfIt()
     {
