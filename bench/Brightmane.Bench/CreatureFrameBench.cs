@@ -14,8 +14,10 @@ namespace Brightmane.Bench;
 
 /// <summary>
 /// Whole frames of the real game scene with that many live creatures out of the level's own spawner and pool,
-/// standing in herds over the whole map around the standing horse (see <see cref="CrowdScene"/>), so each creature's
-/// neighbourhood is the same at every size and only the count changes.
+/// standing in herds over the whole map around the standing horse (see <see cref="CrowdScene"/>), so each herd
+/// starts as dense at every size. Herds spread as they wander: a small crowd's into open ground, a large one's into
+/// each other, so with age the large crowd stands closer (after ten seconds 1.65 others within 4 units against
+/// 1.52, after forty 1.25 against 0.66; `crowd` prints it).
 /// Every iteration is the same number of frames at every size, so each crowd is timed over the same stretch of its
 /// life: left to fill a fixed time instead, the small crowd would live many more frames than the large one, and a
 /// crowd that has spread out for longer meets fewer neighbours.
