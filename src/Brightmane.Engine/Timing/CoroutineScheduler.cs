@@ -274,13 +274,13 @@ public sealed class CoroutineScheduler
     /// <summary>Resumes routines waiting for a physics step; called after each step.</summary>
     internal void ResumeFixed() => RunPass(_fixed);
 
+    /// <summary>The walk over the waits for the next frame, a condition or the next physics step, which are all due or asked each time.</summary>
     private void RunPass(List<Waiting> list)
     {
         int n = list.Count;
         if (n == 0) return;
         int w = 0;
         long frame = _engine.Clock.FrameCount;
-        double now = _engine.Clock.Now, real = _engine.Clock.RealTime;
         for (int i = 0; i < n; i++)
         {
             var e = list[i];
@@ -291,27 +291,13 @@ public sealed class CoroutineScheduler
                 Drop(c);
                 continue;
             }
-            bool due = e.QueuedFrame < frame && e.Kind switch
-            {
-                WaitKind.Scaled => now + 1e-6 >= e.ResumeAt,
-                WaitKind.Realtime => real + 1e-6 >= e.ResumeAt,
-                WaitKind.Until => SafeCheck(c),
-                _ => true,
-            };
-            if (e.Kind == WaitKind.FixedStep) due = true;
+            bool due = e.Kind == WaitKind.FixedStep || (e.QueuedFrame < frame && (e.Kind != WaitKind.Until || SafeCheck(c)));
             if (!due)
             {
                 list[w++] = e;
                 continue;
             }
-            if (c.IsDone)
-            {
-                Drop(c);
-                continue;
-            }
-            c.Queued = false;
-            c.Condition = null;
-            Advance(c);
+            ResumeDue(c);
         }
         // entries queued during the pass sit after n; slide them down
         int added = list.Count - n;
@@ -352,17 +338,22 @@ public sealed class CoroutineScheduler
                 MemoryHints.Prefetch(ahead.Routine);
                 MemoryHints.Prefetch(ahead.Owner);
             }
-            var c = _due[k].Routine;
-            if (c.IsDone)
-            {
-                Drop(c);
-                continue;
-            }
-            c.Queued = false;
-            c.Condition = null;
-            Advance(c);
+            ResumeDue(_due[k].Routine);
         }
         _due.Clear();
+    }
+
+    // a routine whose wait is over goes on, unless it was stopped while it waited: then it only gives up its place
+    private void ResumeDue(Coroutine c)
+    {
+        if (c.IsDone)
+        {
+            Drop(c);
+            return;
+        }
+        c.Queued = false;
+        c.Condition = null;
+        Advance(c);
     }
 
     private void Drop(Coroutine c)
