@@ -24,7 +24,7 @@ public sealed class CoroutineScheduler
     private readonly WaitQueue _realtime = new(64);
     private readonly List<Waiting> _due = new(64);
     private readonly List<Waiting> _held = new(8);
-    private long _queued;    // waits queued since the engine began: the order they resume in when due together
+    private long _queued;    // timed waits queued since the engine began: the order they resume in when due together
     private int _clears;     // times the queues were emptied, so a pass that saw it happen stops
     private readonly Stack<Coroutine> _free = new(64); // idle records of routines started without a handle
     private int _stoppedWaiting; // stopped while queued; dropped when their wait is over
@@ -239,12 +239,12 @@ public sealed class CoroutineScheduler
         }
     }
 
-    private void Queue(Coroutine c, WaitKind kind, List<Waiting> list, long frame)
+    private static void Queue(Coroutine c, WaitKind kind, List<Waiting> list, long frame)
     {
         c.Kind = kind;
         c.QueuedFrame = frame;
         c.Queued = true;
-        list.Add(new Waiting { Routine = c, ResumeAt = c.ResumeAt, QueuedFrame = frame, Order = _queued++, Kind = kind });
+        list.Add(new Waiting { Routine = c, ResumeAt = c.ResumeAt, QueuedFrame = frame, Kind = kind });
     }
 
     private void QueueTimed(Coroutine c, WaitKind kind, WaitQueue queue, long frame)
@@ -389,7 +389,7 @@ public sealed class CoroutineScheduler
         public Coroutine Routine;
         public double ResumeAt;
         public long QueuedFrame;
-        public long Order;
+        public long Order;         // timed waits only: when it was queued, among all of them
         public WaitKind Kind;
     }
 
@@ -404,7 +404,7 @@ public sealed class CoroutineScheduler
 
         public void Push(in Waiting w)
         {
-            if (Count == _items.Length) Array.Resize(ref _items, Count * 2);
+            if (Count == _items.Length) Array.Resize(ref _items, Math.Max(16, Count * 2));
             int i = Count++;
             while (i > 0)
             {
