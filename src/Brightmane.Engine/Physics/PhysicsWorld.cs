@@ -429,11 +429,11 @@ public sealed class PhysicsWorld
     {
         _found.Clear();
         var nodes = _hash.MovingNodes;
-        for (int n = 0; n < nodes.Length; n++)
+        // a shape is searched once, from the cell of its lowest corner
+        foreach (int n in _hash.MovingFirstCells)
         {
             ref readonly var node = ref nodes[n];
-            // a shape is searched from the cell of its lowest corner
-            if (node.X == _hash.Cell(node.Box.Min.X) && node.Z == _hash.Cell(node.Box.Min.Z)) FindPairs(node.Item, node.Box);
+            FindPairs(node.Item, node.Box);
         }
         int moving = _bodyEntries.Count, staticCount = _staticCount;
         if (_pairStart.Length < moving + 1) _pairStart = new int[Math.Max(moving + 1, _pairStart.Length * 2)];

@@ -97,6 +97,12 @@ internal sealed class SpatialHash
     /// <summary>Every cell of every shape on a body, in the table's order: cells near each other come near each other.</summary>
     public ReadOnlySpan<Node> MovingNodes => _moving.Nodes;
 
+    /// <summary>
+    /// Where in <see cref="MovingNodes"/> each shape on a body has the cell of its lowest corner, in the table's order:
+    /// one node per shape, for a walk that visits each shape once.
+    /// </summary>
+    public ReadOnlySpan<int> MovingFirstCells => _moving.FirstCells;
+
     /// <summary>The bucket of shapes on bodies that cell (x, z) falls in; the caller keeps to the nodes of its cell.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public ReadOnlySpan<Node> MovingIn(int x, int z) => _moving.Bucket(x, z);
@@ -162,6 +168,9 @@ internal sealed class SpatialHash
     {
         private Entry[] _added = new Entry[256];
         private Node[] _nodes = new Node[256];
+        private byte[] _isFirst = new byte[256]; // by node: 1 where the node is the cell of its shape's lowest corner
+        private int[] _firstCells = new int[64];
+        private int _firstCount;
         private int[] _start = new int[2];
         private int _maskX, _maskZ, _shiftZ; // the bucket grid: 2^_shiftZ buckets along X, the rest along Z
 
@@ -169,9 +178,12 @@ internal sealed class SpatialHash
 
         public ReadOnlySpan<Node> Nodes => new(_nodes, 0, Count);
 
+        public ReadOnlySpan<int> FirstCells => new(_firstCells, 0, _firstCount);
+
         public void Begin()
         {
             Count = 0;
+            _firstCount = 0;
             _maskX = _maskZ = _shiftZ = 0;
             _start[0] = _start[1] = 0;
         }
@@ -182,7 +194,7 @@ internal sealed class SpatialHash
                 for (int z = z0; z <= z1; z++)
                 {
                     if (Count == _added.Length) Array.Resize(ref _added, Count * 2);
-                    _added[Count++] = new Entry(item, x, z);
+                    _added[Count++] = new Entry(item, x, z, x == x0 && z == z0);
                 }
         }
 
@@ -197,7 +209,11 @@ internal sealed class SpatialHash
             _maskZ = (1 << (bits - _shiftZ)) - 1;
             int buckets = 1 << bits;
             if (_start.Length < buckets + 2) _start = new int[buckets + 2];
-            if (_nodes.Length < Count) _nodes = new Node[Math.Max(Count, _nodes.Length * 2)];
+            if (_nodes.Length < Count)
+            {
+                _nodes = new Node[Math.Max(Count, _nodes.Length * 2)];
+                _isFirst = new byte[_nodes.Length];
+            }
             // bucket b will span [start[b], start[b + 1]): count it two places on, so that after the running sum
             // start[b + 1] is where it begins, and the fill moves that on to where it ends
             var start = _start.AsSpan(0, buckets + 2);
@@ -207,8 +223,20 @@ internal sealed class SpatialHash
             for (int k = Count - 1; k >= 0; k--)
             {
                 ref readonly var a = ref _added[k];
-                _nodes[start[BucketOf(a.X, a.Z) + 1]++] = new Node(a.Item, a.X, a.Z, boxes[a.Item]);
+                int at = start[BucketOf(a.X, a.Z) + 1]++;
+                _nodes[at] = new Node(a.Item, a.X, a.Z, boxes[a.Item]);
+                _isFirst[at] = a.First ? (byte)1 : (byte)0;
             }
+            // the first cells in the nodes' order, without a branch on each: which node of a shape comes first in
+            // the table follows no pattern
+            if (_firstCells.Length < Count) _firstCells = new int[Math.Max(Count, _firstCells.Length * 2)];
+            int n = 0;
+            for (int k = 0; k < Count; k++)
+            {
+                _firstCells[n] = k;
+                n += _isFirst[k];
+            }
+            _firstCount = n;
         }
 
         [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -222,10 +250,11 @@ internal sealed class SpatialHash
             return new ReadOnlySpan<Node>(_nodes, s, _start[b + 1] - s);
         }
 
-        private readonly struct Entry(int item, int x, int z)
+        private readonly struct Entry(int item, int x, int z, bool first)
         {
             public readonly int Item = item;
             public readonly int X = x, Z = z;
+            public readonly bool First = first; // the cell of the shape's lowest corner
         }
     }
 }

@@ -54,6 +54,31 @@ public class SpatialHashTests
         Assert.False(hash.IsEmpty);
     }
 
+    [Fact]
+    public void Each_shape_on_a_body_has_one_first_cell_at_its_lowest_corner_in_the_tables_order_and_a_new_step_starts_afresh()
+    {
+        var hash = new SpatialHash();
+        hash.Clear(4f);
+        hash.SealStatic(Boxes);
+        for (int step = 0; step < 2; step++)
+        {
+            hash.ClearMoving();
+            hash.InsertMoving(1, 0, 0, 0, 0);
+            hash.InsertMoving(2, -1, -1, 1, 0); // six cells
+            hash.InsertMoving(3, 5, 7, 6, 9);   // six more
+            if (step == 1) hash.InsertMoving(4, 2, 2, 3, 2);
+            hash.SealMoving(Boxes);
+
+            var nodes = hash.MovingNodes.ToArray();
+            var first = hash.MovingFirstCells.ToArray();
+            Assert.Equal(step == 0 ? 3 : 4, first.Length);
+            Assert.Equal(first.Order(), first); // the walk keeps the table's order
+            var lowest = new Dictionary<int, (int, int)> { [1] = (0, 0), [2] = (-1, -1), [3] = (5, 7), [4] = (2, 2) };
+            Assert.Equal(first.Length, first.Select(n => nodes[n].Item).Distinct().Count());
+            foreach (int n in first) Assert.Equal(lowest[nodes[n].Item], (nodes[n].X, nodes[n].Z));
+        }
+    }
+
     private static List<int> Walk(SpatialHash hash, int x, int z)
     {
         var items = new List<int>();
