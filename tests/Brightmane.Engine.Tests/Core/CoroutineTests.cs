@@ -82,6 +82,29 @@ public class CoroutineTests
         Assert.Equal(1, engine.Coroutines.WaitingCount); // the wait without end is still there, and nothing else
     }
 
+    private sealed class StartsInUpdate : Script
+    {
+        public List<string> Log = new();
+        public int Frame;
+
+        protected internal override void Update()
+        {
+            if (++Frame == 2) StartCoroutine(Waiting(new WaitForSeconds(0f), Log, "u"));
+            Log.Add("frame " + Frame);
+        }
+    }
+
+    [Fact]
+    public void A_zero_wait_queued_in_Update_is_due_in_the_next_frame_not_in_this_one()
+    {
+        using var engine = new GameEngine();
+        var host = new GameObject("h").AddComponent<StartsInUpdate>();
+        // a wait already due keeps its place in the queue, and later ones still come out on time
+        host.StartCoroutine(Waiting(new WaitForSeconds(0.15f), host.Log, "later"));
+        for (int i = 0; i < 4; i++) engine.Step(0.1f);
+        Assert.Equal(new[] { "later:start", "frame 1", "u:start", "frame 2", "later:done", "frame 3", "u:done", "frame 4" }, host.Log);
+    }
+
     [Fact]
     public void StoppingANamedRoutineStopsEveryInstanceOfIt()
     {
