@@ -473,7 +473,10 @@ public sealed class PhysicsWorld
         for (int n = 0; n < bucket.Length; n++)
         {
             ref readonly var node = ref bucket[n];
-            if (node.X != x || node.Z != z || node.Item <= above) continue;
+            // a bucket lists the latest added first, and shapes go in by rising number: from the first at or below
+            // the mark on, every node is
+            if (node.Item <= above) break;
+            if (node.X != x || node.Z != z) continue;
             ref readonly var other = ref node.Box;
             if ((ignored & (1u << other.Layer)) != 0 || !box.Overlaps(other)) continue;
             // two shapes that share several cells meet once: in the cell that holds the corner of their overlap
