@@ -45,6 +45,8 @@ public sealed class PhysicsWorld
     private BodyState[] _state = new BodyState[128];
     // the last ground sample taken for each body: a creature standing still asks for the same point every step
     private GroundSample[] _groundSamples = new GroundSample[128];
+    // the terrain each body was over at its last ground test, by its index: a hint, checked before it is used
+    private int[] _groundTerrain = new int[128];
     private int[] _integrated = new int[128]; // the step that last moved each body on
     private float _stepDt;
     // each entry's bounds again, packed: the pair search reads only these for the shapes it merely passes by
@@ -284,6 +286,7 @@ public sealed class PhysicsWorld
     {
         if (_state.Length < _bodies.Count) Array.Resize(ref _state, Math.Max(_bodies.Count, _state.Length * 2));
         if (_groundSamples.Length < _state.Length) Array.Resize(ref _groundSamples, _state.Length);
+        if (_groundTerrain.Length < _state.Length) Array.Resize(ref _groundTerrain, _state.Length);
         if (_integrated.Length < _state.Length) Array.Resize(ref _integrated, _state.Length);
     }
 
@@ -549,13 +552,17 @@ public sealed class PhysicsWorld
     {
         ref var a = ref _entries[i];
         var c = CenterOf(a);
-        // only the terrains whose area is near the body, in registration order
-        var near = _terrainIndex.At(c.X, c.Z);
+        // only the terrains whose area is near the body, in registration order. A body still inside the terrain it
+        // was over, where no other reaches, tests that one alone: which of the terrains round it holds it follows no
+        // pattern across a crowd, so each step of a search for it is a guess
+        ref int hint = ref _groundTerrain[a.BodyIndex];
+        var near = _terrainIndex.OnlyOne(hint, c.X, c.Z) ? new ReadOnlySpan<int>(in hint) : _terrainIndex.At(c.X, c.Z);
         for (int k = 0; k < near.Length; k++)
         {
             // the index's own copy of the areas and layers: the body reads no terrain object
             int tk = near[k];
             if (!_terrainIndex.Contains(tk, c.X, c.Z)) continue;
+            hint = tk;
             ref readonly var info = ref _terrainIndex.Info(tk, _terrains);
             var hf = info.Field;
             if (hf is null) continue;

@@ -27,6 +27,8 @@ internal sealed class TerrainIndex
     private int[] _cellStart = new int[1];
     private int[] _items = new int[16];
     private int[] _fill = new int[1];
+    // by terrain: true when no other terrain's area reaches into its inside (neighbours may share its edges)
+    private bool[] _alone = new bool[8];
     private int _nx, _nz;
     private float _minX, _minZ, _maxX, _maxZ, _invX, _invZ;
     private bool _empty = true;
@@ -61,6 +63,7 @@ internal sealed class TerrainIndex
             }
         }
         for (int k = n; k < _count; k++) { _seen[k] = null; _info[k] = default; } // no stale references to terrains that left
+        if (_alone.Length < n) Array.Resize(ref _alone, Math.Max(n, _alone.Length * 2));
         _count = n;
         if (changed) Rebuild(n);
     }
@@ -69,6 +72,7 @@ internal sealed class TerrainIndex
 
     private void Rebuild(int n)
     {
+        Array.Clear(_alone, 0, n);
         float minX = float.MaxValue, minZ = float.MaxValue, maxX = float.MinValue, maxZ = float.MinValue;
         for (int k = 0; k < n; k++)
         {
@@ -111,6 +115,30 @@ internal sealed class TerrainIndex
             for (int j = j0; j <= j1; j++)
                 for (int i = i0; i <= i1; i++) _items[fill[j * _nx + i]++] = k;
         }
+
+        // two areas that overlap share a cell: look at the pairs of each cell
+        for (int k = 0; k < n; k++) _alone[k] = Usable(k * 4);
+        for (int c = 0; c < cells; c++)
+            for (int p = _cellStart[c]; p < _cellStart[c + 1]; p++)
+                for (int q = p + 1; q < _cellStart[c + 1]; q++)
+                {
+                    int a = _items[p] * 4, b = _items[q] * 4;
+                    // the inside of one against the whole of the other, both ways round: shared edges do not count
+                    if (_areas[a] < _areas[b + 2] && _areas[a + 2] > _areas[b] && _areas[a + 1] < _areas[b + 3] && _areas[a + 3] > _areas[b + 1])
+                        _alone[_items[p]] = _alone[_items[q]] = false;
+                }
+    }
+
+    /// <summary>
+    /// True when (x, z) lies strictly inside the area of terrain <paramref name="k"/> and no other terrain's area reaches
+    /// into that inside: then <paramref name="k"/> is the one terrain there, and a body that was over it needs no search.
+    /// Any <paramref name="k"/> may be asked, also one that is out of range.
+    /// </summary>
+    public bool OnlyOne(int k, float x, float z)
+    {
+        if ((uint)k >= (uint)_count || !_alone[k]) return false;
+        int a = k * 4;
+        return x > _areas[a] && x < _areas[a + 2] && z > _areas[a + 1] && z < _areas[a + 3];
     }
 
     // about as many cells as terrains along each axis, so a cell holds a handful

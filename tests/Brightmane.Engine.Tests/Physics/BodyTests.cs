@@ -141,6 +141,35 @@ public class BodyTests
     }
 
     [Fact]
+    public void A_body_stands_on_the_first_region_that_holds_it_on_a_shared_edge_and_where_regions_overlap()
+    {
+        using var engine = new GameEngine();
+        // two regions side by side: the one registered first takes the edge they share
+        Ground("west", Heights(2f)).SetArea(new Vector2(-20, -20), new Vector2(0, 0));
+        Ground("east", Heights(1f)).SetArea(new Vector2(0, -20), new Vector2(20, 0));
+        // a raised patch registered before the field it lies in
+        Ground("patch", Heights(3f)).SetArea(new Vector2(4, 4), new Vector2(6, 6));
+        Ground("field", Heights(1f)).SetArea(new Vector2(0, 0), new Vector2(20, 20));
+        var horse = Creature("horse", new Vector3(5, 1, -5), log: null);
+
+        void MoveTo(float x, float z, int steps)
+        {
+            horse.Transform.Position = new Vector3(x, horse.Transform.Position.Y, z);
+            horse.GetComponent<Rigidbody>()!.Velocity = Vector3.Zero;
+            engine.Run(steps);
+        }
+
+        engine.Run(10);
+        Assert.Equal(1f, horse.Transform.Position.Y, 2);   // inside the east region, which no other reaches into
+        MoveTo(0f, -5f, 10);
+        Assert.Equal(2f, horse.Transform.Position.Y, 2);   // on the shared edge: the west region's
+        MoveTo(10f, 10f, 40);
+        Assert.Equal(1f, horse.Transform.Position.Y, 2);   // the field
+        MoveTo(5f, 5f, 10);
+        Assert.Equal(3f, horse.Transform.Position.Y, 2);   // the patch over it
+    }
+
+    [Fact]
     public void BodiesWithoutAnEnabledColliderStillFallAndOnesWithSeveralMoveOnce()
     {
         using var engine = new GameEngine();
