@@ -26,7 +26,8 @@ internal readonly struct Box(Vector3 min, Vector3 max, int layer)
 /// </summary>
 internal sealed class SpatialHash
 {
-    private readonly Table _static = new(), _moving = new(), _queryOnly = new();
+    // only the pair search, over the shapes on bodies, walks a table by its shapes' first cells
+    private readonly Table _static = new(listsFirstCells: false), _moving = new(listsFirstCells: true), _queryOnly = new(listsFirstCells: false);
     private float _cellSize = 4f;
     private float _inverse = 0.25f;
     private int _staticMinX, _staticMinZ, _staticMaxX, _staticMaxZ;
@@ -164,7 +165,7 @@ internal sealed class SpatialHash
     }
 
     /// <summary>Nodes in the order they came, then sorted by bucket into one array with each bucket's start.</summary>
-    private sealed class Table
+    private sealed class Table(bool listsFirstCells)
     {
         private Entry[] _added = new Entry[256];
         private Node[] _nodes = new Node[256];
@@ -227,6 +228,7 @@ internal sealed class SpatialHash
                 _nodes[at] = new Node(a.Item, a.X, a.Z, boxes[a.Item]);
                 _isFirst[at] = a.First ? (byte)1 : (byte)0;
             }
+            if (!listsFirstCells) return;
             // the first cells in the nodes' order, without a branch on each: which node of a shape comes first in
             // the table follows no pattern
             if (_firstCells.Length < Count) _firstCells = new int[Math.Max(Count, _firstCells.Length * 2)];
