@@ -100,12 +100,23 @@ public sealed class InputState
         ScreenHeight = Math.Max(1, height);
     }
 
-    public void SetKey(Key key, bool down) => _keyPending[(int)key] = down;
+    /// <summary>Sets a key down or up; a value that is not a key is ignored.</summary>
+    public void SetKey(Key key, bool down)
+    {
+        if ((uint)key < (uint)KeyCount) _keyPending[(int)key] = down;
+    }
 
-    public void SetGamepadButton(GamepadButton button, bool down) => _padPending[(int)button] = down;
+    /// <summary>Sets a pad button down or up; a value that is not a button is ignored.</summary>
+    public void SetGamepadButton(GamepadButton button, bool down)
+    {
+        if ((uint)button < (uint)PadButtonCount) _padPending[(int)button] = down;
+    }
 
     /// <summary>Sets a gamepad axis, clamped to −1..1 (sticks: Y positive up).</summary>
-    public void SetGamepadAxis(GamepadAxis axis, float value) => _axisPending[(int)axis] = float.IsNaN(value) ? 0 : Math.Clamp(value, -1f, 1f);
+    public void SetGamepadAxis(GamepadAxis axis, float value)
+    {
+        if ((uint)axis < (uint)PadAxisCount) _axisPending[(int)axis] = float.IsNaN(value) ? 0 : Math.Clamp(value, -1f, 1f);
+    }
 
     /// <summary>Holds a named axis at a value (scripts); <see cref="ClearAxisOverride"/> releases it.</summary>
     public void SetAxisOverride(string axis, float value) => _scriptAxes[axis] = Math.Clamp(value, -1f, 1f);
@@ -157,15 +168,16 @@ public sealed class InputState
 
     // ---- reading ----------------------------------------------------------------------
 
-    public bool GetKey(Key key) => _keyNow[(int)key];
-    public bool GetKeyDown(Key key) => _keyNow[(int)key] && !_keyBefore[(int)key];
-    public bool GetKeyUp(Key key) => !_keyNow[(int)key] && _keyBefore[(int)key];
+    // a value that is not a key, button or axis reads as up (or 0)
+    public bool GetKey(Key key) => (uint)key < (uint)KeyCount && _keyNow[(int)key];
+    public bool GetKeyDown(Key key) => (uint)key < (uint)KeyCount && _keyNow[(int)key] && !_keyBefore[(int)key];
+    public bool GetKeyUp(Key key) => (uint)key < (uint)KeyCount && !_keyNow[(int)key] && _keyBefore[(int)key];
 
-    public bool GetGamepadButton(GamepadButton b) => _padNow[(int)b];
-    public bool GetGamepadButtonDown(GamepadButton b) => _padNow[(int)b] && !_padBefore[(int)b];
+    public bool GetGamepadButton(GamepadButton b) => (uint)b < (uint)PadButtonCount && _padNow[(int)b];
+    public bool GetGamepadButtonDown(GamepadButton b) => (uint)b < (uint)PadButtonCount && _padNow[(int)b] && !_padBefore[(int)b];
 
     /// <summary>A raw gamepad axis, −1..1.</summary>
-    public float GetGamepadAxis(GamepadAxis axis) => _axisNow[(int)axis];
+    public float GetGamepadAxis(GamepadAxis axis) => (uint)axis < (uint)PadAxisCount ? _axisNow[(int)axis] : 0f;
 
     /// <summary>True while the action is held (a key, a pad button, a script or an on-screen button).</summary>
     public bool GetButton(string action) => Find(action) is { } a && (DeviceHeld(a, _keyNow, _padNow) || _actNow[a.Index]);
@@ -226,9 +238,9 @@ public sealed class InputState
     private static bool DeviceHeld(InputAction a, bool[] keys, bool[] pads)
     {
         var k = a.Keys;
-        for (int i = 0; i < k.Length; i++) if (keys[(int)k[i]]) return true;
+        for (int i = 0; i < k.Length; i++) if ((uint)k[i] < (uint)keys.Length && keys[(int)k[i]]) return true;
         var b = a.Buttons;
-        for (int i = 0; i < b.Length; i++) if (pads[(int)b[i]]) return true;
+        for (int i = 0; i < b.Length; i++) if ((uint)b[i] < (uint)pads.Length && pads[(int)b[i]]) return true;
         return false;
     }
 

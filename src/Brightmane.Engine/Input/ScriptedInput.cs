@@ -1,5 +1,7 @@
 using System.Globalization;
 using System.Numerics;
+using System.Text;
+using Brightmane.Engine.Services;
 
 namespace Brightmane.Engine.Input;
 
@@ -40,7 +42,14 @@ public sealed class ScriptedInput : IInputSource
     /// <summary>True once every command has run.</summary>
     public bool Finished => _next >= _commands.Length && _holds.Count == 0;
 
-    public static ScriptedInput FromFile(string path) => Parse(File.ReadAllText(path), path);
+    /// <summary>Reads a script file (a regular file of at most a few MB); throws <see cref="IOException"/> when it cannot be read, <see cref="FormatException"/> when malformed.</summary>
+    public static ScriptedInput FromFile(string path)
+    {
+        ContentFile file;
+        try { file = ContentFile.Read(path); }
+        catch (ContentException ex) { throw new IOException(ex.Problem, ex); }
+        return Parse(Encoding.UTF8.GetString(file.Bytes.Span), path);
+    }
 
     /// <summary>Parses a script; throws <see cref="FormatException"/> naming the source, the line and the problem.</summary>
     public static ScriptedInput Parse(string text, string sourceName = "script")
@@ -97,7 +106,7 @@ public sealed class ScriptedInput : IInputSource
                 case "key":
                 {
                     Expect(4, "TIME key NAME down|up");
-                    if (!Enum.TryParse<Key>(parts[2], true, out var key) || key == Key.None || parts[2].All(char.IsDigit))
+                    if (!InputNames.TryKey(parts[2], out var key))
                         throw new FormatException($"{Where()}: unknown key '{parts[2]}'");
                     bool down = UpDown(parts[3], Where);
                     list.Add(new ScriptCommand(time, ScriptCommandKind.Key, key.ToString(), (float)key, default, down));

@@ -32,21 +32,20 @@ public sealed class AppSettings
         return Load(path);
     }
 
-    /// <summary>Reads a flat JSON object of settings; a missing or malformed file gives empty settings and a log line.</summary>
+    /// <summary>
+    /// Reads a flat JSON object of settings. A missing, special, oversized or malformed file gets an error line
+    /// naming the file and the line, and empty settings (every setting at its default).
+    /// </summary>
     public static AppSettings Load(string path)
+        => ContentFile.LoadOr(path, Read, () => new AppSettings(), "every setting keeps its default");
+
+    private static AppSettings Read(ContentFile file)
     {
         var s = new AppSettings();
-        if (!File.Exists(path)) return s;
-        try
-        {
-            using var doc = JsonDocument.Parse(File.ReadAllText(path));
-            foreach (var p in doc.RootElement.EnumerateObject())
-                s._values[p.Name] = p.Value.ValueKind == JsonValueKind.String ? p.Value.GetString()! : p.Value.GetRawText();
-        }
-        catch (Exception ex) when (ex is JsonException or IOException or InvalidOperationException or UnauthorizedAccessException)
-        {
-            Log.Warn($"settings file {path} could not be read ({ex.Message}); using defaults");
-        }
+        using var doc = file.Parse();
+        if (doc.RootElement.ValueKind != JsonValueKind.Object) throw file.Error("(root)", "must be an object of settings");
+        foreach (var p in doc.RootElement.EnumerateObject())
+            s._values[p.Name] = p.Value.ValueKind == JsonValueKind.String ? p.Value.GetString()! : p.Value.GetRawText();
         return s;
     }
 }

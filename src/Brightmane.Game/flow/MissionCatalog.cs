@@ -27,91 +27,154 @@ public static class MissionCatalog
 
     public static string DefaultPath => ContentPaths.Combine("data", "missions.json");
 
-    /// <summary>Reads the campaign; a missing or malformed file is logged and gives an empty list.</summary>
-    public static IReadOnlyList<MissionEntry> LoadOrEmpty(string? path = null)
-    {
-        path ??= DefaultPath;
-        try
-        {
-            return Parse(File.ReadAllText(path));
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or JsonException or FormatException)
-        {
-            Log.Error($"missions: cannot read {path}: {ex.Message}; the level runs without missions");
-            return [];
-        }
-    }
+    /// <summary>Most creatures or things one mission may bring into the level, and most it may ask for.</summary>
+    public const int MaxQuestCount = 100, MaxKeyCount = 10_000;
 
-    /// <summary>Parses the campaign text; throws <see cref="FormatException"/> naming the faulty entry.</summary>
-    public static IReadOnlyList<MissionEntry> Parse(string json)
+    /// <summary>
+    /// Reads the campaign. A missing, malformed or out-of-range file, or one whose levels are not 0 to
+    /// <see cref="MissionCount"/> − 1 in order, is an error line naming the file, the line and the level, and gives an
+    /// empty list: the level runs without a mission.
+    /// </summary>
+    public static IReadOnlyList<MissionEntry> LoadOrEmpty(string? path = null)
+        => ContentFile.LoadOr<IReadOnlyList<MissionEntry>>(path ?? DefaultPath, Read, () => [], "the level runs without missions");
+
+    /// <summary>Parses the campaign text; throws <see cref="ContentException"/> naming the faulty entry, its line and field.</summary>
+    public static IReadOnlyList<MissionEntry> Parse(string json, string sourceName = "missions.json") => Read(ContentFile.FromText(json, sourceName));
+
+    /// <summary>
+    /// The campaign in level order, so that entry i is mission level i: a level that is missing, repeated or out of
+    /// order is an error naming the level.
+    /// </summary>
+    public static IReadOnlyList<MissionEntry> Read(ContentFile file)
     {
-        using var doc = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
-        if (!doc.RootElement.TryGetProperty("missions", out var list) || list.ValueKind != JsonValueKind.Array)
-            throw new FormatException("no \"missions\" array");
-        var result = new List<MissionEntry>(list.GetArrayLength());
+        using var doc = file.Parse();
+        var c = new ContentCheck(file);
+        if (doc.RootElement.ValueKind != JsonValueKind.Object || !doc.RootElement.TryGetProperty("missions", out var list) || list.ValueKind != JsonValueKind.Array)
+            throw file.Error("missions", "the file needs a \"missions\" list");
+        var result = new List<MissionEntry>(MissionCount);
+        var seen = new HashSet<int>();
         int index = 0;
         foreach (var e in list.EnumerateArray())
         {
-            try
+            var at = c.At("missions").At(index);
+            var entry = ParseEntry(at, e, index);
+            if (entry.Level != index)
             {
-                result.Add(ParseEntry(e, index));
+                string problem = seen.Contains(entry.Level) ? $"level {entry.Level} is repeated"
+                    : entry.Level > index ? $"level {index} is missing (the entry is level {entry.Level}); the campaign lists every level from 0 in order"
+                    : $"level {entry.Level} is out of order (expected level {index})";
+                throw at.Error("level", problem);
             }
-            catch (Exception ex) when (ex is InvalidOperationException or KeyNotFoundException or FormatException)
-            {
-                throw new FormatException($"mission {index}: {ex.Message}", ex);
-            }
+            seen.Add(entry.Level);
+            result.Add(entry);
             index++;
         }
+        if (result.Count < MissionCount)
+            throw c.Error("missions", result.Count == MissionCount - 1 ? $"level {result.Count} is missing" : $"levels {result.Count} to {MissionCount - 1} are missing");
+        if (result.Count > MissionCount)
+            throw c.At("missions").At(MissionCount).Error("level", $"level {MissionCount} is past the campaign's last level {MissionCount - 1}");
         return result;
     }
 
-    private static MissionEntry ParseEntry(JsonElement e, int index)
+    private static readonly HashSet<string> s_entryFields = new(StringComparer.Ordinal)
     {
-        string actionText = e.GetProperty("action_req").GetString() ?? "";
-        if (!Enum.TryParse<TaskAction>(actionText, ignoreCase: false, out var action) || !Enum.IsDefined(action))
-            throw new FormatException($"unknown action \"{actionText}\"");
+        "level", "action_req", "task_keys_values", "point", "radius", "startPoint", "shortDescription", "description",
+        "reward", "night", "timer", "quest",
+    };
+
+    private static MissionEntry ParseEntry(ContentCheck c, JsonElement e, int index)
+    {
+        Require(c, e, JsonValueKind.Object, "", "a mission is an object");
+        foreach (var p in e.EnumerateObject())
+            if (!s_entryFields.Contains(p.Name)) throw c.Error(p.Name, "is not a field of a mission");
+        string actionText = Text(c, e, "action_req", required: true);
+        if (!Enum.TryParse<TaskAction>(actionText, ignoreCase: false, out var action) || !Enum.IsDefined(action) || int.TryParse(actionText, out _))
+            throw c.Error("action_req", $"unknown action \"{actionText}\" (Eat, Kill, Reach)");
         var keys = new List<(string, int)>();
         if (e.TryGetProperty("task_keys_values", out var pairs))
         {
+            Require(c, pairs, JsonValueKind.Array, "task_keys_values", "must be a list of {\"task_key\", \"value\"}");
+            int i = 0;
             foreach (var p in pairs.EnumerateArray())
             {
-                int value = p.GetProperty("value").GetInt32();
-                if (value < 0) throw new FormatException("negative count");
-                keys.Add((p.GetProperty("task_key").GetString() ?? "", value));
+                var pc = c.At("task_keys_values").At(i++);
+                Require(pc, p, JsonValueKind.Object, "", "must be {\"task_key\", \"value\"}");
+                keys.Add((Text(pc, p, "task_key", required: true), Whole(pc, p, "value", 0, 0, MaxKeyCount)));
             }
         }
         var quest = new List<QuestSpawn>();
         if (e.TryGetProperty("quest", out var q))
         {
+            Require(c, q, JsonValueKind.Array, "quest", "must be a list of spawns");
+            int i = 0;
             foreach (var s in q.EnumerateArray())
             {
-                quest.Add(new QuestSpawn(s.GetProperty("kind").GetString() ?? "", Math.Max(0, s.GetProperty("count").GetInt32()),
-                    ParsePlace(s.GetProperty("at")), s.TryGetProperty("spread", out var sp) ? sp.GetSingle() : 0f));
+                var qc = c.At("quest").At(i++);
+                Require(qc, s, JsonValueKind.Object, "", "must be {\"kind\", \"count\", \"at\"}");
+                if (!s.TryGetProperty("at", out var place)) throw qc.Error("at", "is missing");
+                quest.Add(new QuestSpawn(Text(qc, s, "kind", required: true), Whole(qc, s, "count", 0, 0, MaxQuestCount),
+                    ParsePlace(qc.At("at"), place), Number(qc, s, "spread", 0f, 0f, 1000f)));
             }
         }
         return new MissionEntry
         {
-            Level = e.TryGetProperty("level", out var l) ? l.GetInt32() : index,
+            Level = Whole(c, e, "level", index, 0, 1000),
             Action = action,
             Keys = keys,
-            Point = e.TryGetProperty("point", out var pt) ? ParsePlace(pt) : null,
-            Radius = e.TryGetProperty("radius", out var r) ? r.GetSingle() : 0f,
-            StartPoint = e.TryGetProperty("startPoint", out var st) ? ParsePlace(st) : null,
-            ShortDescription = e.TryGetProperty("shortDescription", out var sd) ? sd.GetString() ?? "" : "",
-            Description = e.TryGetProperty("description", out var d) ? d.GetString() ?? "" : "",
-            Reward = e.TryGetProperty("reward", out var rw) ? rw.GetInt32() : 0,
-            Night = e.TryGetProperty("night", out var n) && n.GetBoolean(),
-            Timer = e.TryGetProperty("timer", out var t) ? t.GetSingle() : 0f,
+            Point = e.TryGetProperty("point", out var pt) ? ParsePlace(c.At("point"), pt) : null,
+            Radius = Number(c, e, "radius", 0f, 0f, 10_000f),
+            StartPoint = e.TryGetProperty("startPoint", out var st) ? ParsePlace(c.At("startPoint"), st) : null,
+            ShortDescription = Text(c, e, "shortDescription"),
+            Description = Text(c, e, "description"),
+            Reward = Whole(c, e, "reward", 0, 0, 1_000_000),
+            Night = Flag(c, e, "night"),
+            Timer = Number(c, e, "timer", 0f, 0f, 3600f),
             Quest = quest,
         };
     }
 
-    private static MissionPlace ParsePlace(JsonElement e) => e.ValueKind switch
+    private static MissionPlace ParsePlace(ContentCheck c, JsonElement e)
     {
-        JsonValueKind.String => new MissionPlace(e.GetString(), 0f, 0f),
-        JsonValueKind.Object => new MissionPlace(null, e.GetProperty("x").GetSingle(), e.GetProperty("z").GetSingle()),
-        _ => throw new FormatException("a place is a landmark name or {\"x\", \"z\"}"),
-    };
+        if (e.ValueKind == JsonValueKind.String) return new MissionPlace(e.GetString(), 0f, 0f);
+        Require(c, e, JsonValueKind.Object, "", "a place is a landmark name or {\"x\", \"z\"}");
+        if (!e.TryGetProperty("x", out _) || !e.TryGetProperty("z", out _)) throw c.Error("", "a place is a landmark name or {\"x\", \"z\"}");
+        return new MissionPlace(null, Number(c, e, "x", 0f, -100_000f, 100_000f), Number(c, e, "z", 0f, -100_000f, 100_000f));
+    }
+
+    private static void Require(ContentCheck c, JsonElement e, JsonValueKind kind, string field, string problem)
+    {
+        if (e.ValueKind != kind) throw c.Error(field, problem);
+    }
+
+    private static string Text(ContentCheck c, JsonElement e, string name, bool required = false)
+    {
+        if (!e.TryGetProperty(name, out var v)) return required ? throw c.Error(name, "is missing") : "";
+        if (v.ValueKind != JsonValueKind.String) throw c.Error(name, "must be a text in quotes");
+        return v.GetString() ?? "";
+    }
+
+    private static int Whole(ContentCheck c, JsonElement e, string name, int fallback, int min, int max)
+    {
+        if (!e.TryGetProperty(name, out var v)) return fallback;
+        if (v.ValueKind != JsonValueKind.Number || !v.TryGetInt32(out int n)) throw c.Error(name, "must be a whole number");
+        c.Range(name, n, min, max);
+        return n;
+    }
+
+    private static float Number(ContentCheck c, JsonElement e, string name, float fallback, float min, float max)
+    {
+        if (!e.TryGetProperty(name, out var v)) return fallback;
+        if (v.ValueKind != JsonValueKind.Number || !v.TryGetSingle(out float n)) throw c.Error(name, "must be a number");
+        c.Range(name, n, min, max);
+        return n;
+    }
+
+    private static bool Flag(ContentCheck c, JsonElement e, string name)
+    {
+        if (!e.TryGetProperty(name, out var v)) return false;
+        if (v.ValueKind is not (JsonValueKind.True or JsonValueKind.False)) throw c.Error(name, "must be true or false");
+        return v.GetBoolean();
+    }
 
     /// <summary>The ground position of a place; null for a landmark the world does not have.</summary>
     public static Vector3? Resolve(MissionPlace place, GeneratedWorld? world)
@@ -129,8 +192,9 @@ public static class MissionCatalog
     }
 
     /// <summary>
-    /// The level's mission list: one <see cref="Task"/> per entry, its points as scene nodes under
-    /// <paramref name="parent"/> (a place the world lacks is logged and left unset).
+    /// The level's mission list: one <see cref="Task"/> per entry, so that <c>tasks[i]</c> is mission level i as the
+    /// catalog read it, its points as scene nodes under <paramref name="parent"/> (a place the world lacks is logged
+    /// and left unset).
     /// </summary>
     public static List<Task> BuildTasks(IReadOnlyList<MissionEntry> entries, GeneratedWorld? world, Transform parent)
     {

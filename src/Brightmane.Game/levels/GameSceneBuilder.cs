@@ -338,11 +338,9 @@ public static class GameSceneBuilder
         flies.color = LevelColor.World(night.FireflyColor);
     }
 
+    /// <summary>The catalog lists level i at index i, as the mission controller's <c>tasks</c> do; null outside it.</summary>
     private static MissionEntry? FindMission(IReadOnlyList<MissionEntry> missions, int level)
-    {
-        foreach (var m in missions) if (m.Level == level) return m;
-        return null;
-    }
+        => level >= 0 && level < missions.Count ? missions[level] : null;
 
     private static float At(float[]? v, int i) => v is not null && i < v.Length ? v[i] : 0f;
 }

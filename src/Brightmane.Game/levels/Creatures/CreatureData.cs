@@ -1,3 +1,4 @@
+using System.Text.Json.Serialization;
 using Brightmane.Game.World;
 
 namespace Brightmane.Game.Levels.Creatures;
@@ -27,8 +28,11 @@ public sealed class CreatureData
     public float AttackCd { get; set; } = 1.5f;
     public float AttackRange { get; set; } = 2f;
     public float CalmDownDistance { get; set; } = 25f;
-    /// <summary>Squared radius of the proximity aggression test.</summary>
-    public float DistanceAgressive { get; set; } = 0f;
+    /// <summary>Radius of the proximity aggression test, in world units, as the file writes it ("distanceAgressive").</summary>
+    [JsonPropertyName("distanceAgressive")] public float AggressiveRadius { get; set; } = 0f;
+
+    /// <summary>The squared radius the creature's proximity test compares with.</summary>
+    [JsonIgnore] public float DistanceAgressive => AggressiveRadius * AggressiveRadius;
     public bool Coward { get; set; }
     public bool Agressive { get; set; }
     public bool EatableCorpse { get; set; } = true;
@@ -40,5 +44,5 @@ public sealed class CreatureData
     public int CorpseHunger { get; set; } = 20;
     public CreatureSounds Sounds { get; set; } = new();
 
-    public string PoolKey => string.IsNullOrWhiteSpace(Key) ? Kind.ToString() : Key;
+    [JsonIgnore] public string PoolKey => string.IsNullOrWhiteSpace(Key) ? Kind.ToString() : Key;
 }

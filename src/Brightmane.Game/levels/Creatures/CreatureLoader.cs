@@ -1,90 +1,114 @@
-using System.Text.Json;
-using System.Text.Json.Serialization;
 using Brightmane.Engine.Services;
+using Brightmane.Game.Levels.LevelData;
 using Brightmane.Game.World;
 
 namespace Brightmane.Game.Levels.Creatures;
 
 /// <summary>
-/// Reads the creature roster and the spawner settings. A missing or broken file gets an error line and the
-/// built-in defaults; values out of range are put back in range with a warning, so the level still builds.
+/// Reads the creature roster and the spawner settings. A missing, malformed or out-of-range file gets an error line
+/// naming the file, the line, the entry and the field, and the built-in defaults, so the level still builds.
+/// A creature layer the game does not have, and an entry without a kind or with a repeated key, are warnings:
+/// the creatures share the default layer, and the entry is skipped.
 /// </summary>
 public static class CreatureLoader
 {
-    private static readonly JsonSerializerOptions s_options = new()
-    {
-        PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
-        PropertyNameCaseInsensitive = true,
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-        UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
-        Converters = { new JsonStringEnumConverter(allowIntegerValues: false) },
-    };
+    /// <summary>Most ready-made copies of one kind (or of the floating texts) a level may ask for.</summary>
+    public const int MaxPrewarm = 200;
+
+    /// <summary>Most creatures the spawner keeps round the player at once.</summary>
+    public const int MaxSpawned = 500;
 
     public static CreatureRoster LoadRoster(string? path = null)
-        => Load(path ?? ContentPaths.Combine("data", "creatures.json"), ParseRoster, DefaultRoster);
+        => ContentFile.LoadOr(path ?? ContentPaths.Combine("data", "creatures.json"), ReadRoster, DefaultRoster);
 
     public static SpawnerSettings LoadSpawner(string? path = null)
-        => Load(path ?? ContentPaths.Combine("data", "spawner.json"), ParseSpawner, DefaultSpawner);
+        => ContentFile.LoadOr(path ?? ContentPaths.Combine("data", "spawner.json"), ReadSpawner, DefaultSpawner);
 
-    private static T Load<T>(string path, Func<string, T?> parse, Func<T> fallback) where T : class
-    {
-        string text;
-        try { text = File.ReadAllText(path); }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            Log.Error($"cannot read {path}: {ex.Message}; using the built-in defaults");
-            return fallback();
-        }
-        try
-        {
-            var value = parse(text);
-            if (value is not null) return value;
-            Log.Error($"{path} holds nothing; using the built-in defaults");
-        }
-        catch (JsonException ex)
-        {
-            Log.Error($"{path}: {ex.Message}; using the built-in defaults");
-        }
-        return fallback();
-    }
+    /// <summary>Parses and checks a roster; throws <see cref="ContentException"/> naming the line and field of a fault.</summary>
+    public static CreatureRoster ParseRoster(string json, string sourceName = "creatures.json") => ReadRoster(ContentFile.FromText(json, sourceName));
 
-    /// <summary>Parses and checks a roster; throws <see cref="JsonException"/> on malformed text.</summary>
-    public static CreatureRoster? ParseRoster(string json)
+    /// <summary>Parses and checks the spawner settings; throws <see cref="ContentException"/> naming the line and field of a fault.</summary>
+    public static SpawnerSettings ParseSpawner(string json, string sourceName = "spawner.json") => ReadSpawner(ContentFile.FromText(json, sourceName));
+
+    private static CreatureRoster ReadRoster(ContentFile file)
     {
-        var roster = JsonSerializer.Deserialize<CreatureRoster>(json, s_options);
-        if (roster is null) return null;
+        var roster = file.Deserialize<CreatureRoster>();
+        var c = new ContentCheck(file);
         roster.Popup ??= new PopupSettings();
         roster.Creatures ??= new List<CreatureData>();
-        if (roster.Layer is < 0 or >= 32)
+        if (roster.LayerName is { } name)
         {
-            Log.Warn($"creatures: layer {roster.Layer} is not a layer (0 to 31); they share the default layer");
-            roster.Layer = 0;
-        }
-        var seen = new HashSet<string>(StringComparer.Ordinal);
-        for (int i = roster.Creatures.Count - 1; i >= 0; i--)
-        {
-            var c = roster.Creatures[i];
-            if (c is null || c.Kind == NPCType.Default || !seen.Add(c.PoolKey))
+            if (GameLayers.TryFind(name, out int layer)) roster.Layer = layer;
+            else
             {
-                Log.Warn($"creature entry {i} has no kind or repeats a key; skipped");
-                roster.Creatures.RemoveAt(i);
+                file.Warn("layer", $"'{name}' is not a layer of the game ({string.Join(", ", GameLayers.Names)}); they share the default layer");
+                roster.Layer = 0;
+            }
+        }
+        var p = c.At("popup");
+        p.Positive("ttl", roster.Popup.Ttl, 60f);
+        p.Range("speed", roster.Popup.Speed, 0f, 100f);
+        p.Range("fadeTime", roster.Popup.FadeTime, 0f, 60f);
+        p.Positive("characterSize", roster.Popup.CharacterSize, 100f);
+        p.Range("prewarm", roster.Popup.Prewarm, 0, MaxPrewarm);
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        var kept = new List<CreatureData>(roster.Creatures.Count);
+        for (int i = 0; i < roster.Creatures.Count; i++)
+        {
+            var data = roster.Creatures[i];
+            if (data is null || data.Kind == NPCType.Default || !seen.Add(data.PoolKey))
+            {
+                c.Warn($"creatures[{i}]", "has no kind or repeats a key; skipped");
                 continue;
             }
-            Sanitise(c);
+            Check(c.At("creatures").At(i), data);
+            Sanitise(data);
+            kept.Add(data);
         }
+        roster.Creatures = kept;
         return roster;
     }
 
-    public static SpawnerSettings? ParseSpawner(string json)
+    private static SpawnerSettings ReadSpawner(ContentFile file)
     {
-        var s = JsonSerializer.Deserialize<SpawnerSettings>(json, s_options);
-        if (s is null) return null;
+        var s = file.Deserialize<SpawnerSettings>();
+        var c = new ContentCheck(file);
+        c.Positive("minSpawnRadius", s.MinSpawnRadius, 10000f);
+        c.Positive("maxSpawnRadius", s.MaxSpawnRadius, 10000f);
+        c.Order("minSpawnRadius", s.MinSpawnRadius, "maxSpawnRadius", s.MaxSpawnRadius);
+        c.Range("destroyRadius", s.DestroyRadius, s.MaxSpawnRadius, 10000f);
+        c.Range("maxObjects", s.MaxObjects, 0, MaxSpawned);
+        c.Positive("respawnCd", s.RespawnCd, 3600f);
         s.Sets ??= new List<SpawnSetData>();
-        s.Sets.RemoveAll(set => set is null || string.IsNullOrWhiteSpace(set.Layer) || set.Keys is null || set.Keys.Length == 0);
-        if (s.MaxObjects < 0) s.MaxObjects = 0;
-        if (!(s.RespawnCd > 0f)) s.RespawnCd = 1f;
+        for (int i = 0; i < s.Sets.Count; i++)
+        {
+            var set = s.Sets[i];
+            c.Require(set is not null && !string.IsNullOrWhiteSpace(set.Layer), $"sets[{i}].layer", "names no ground layer");
+            c.Require(set!.Keys is { Length: > 0 }, $"sets[{i}].keys", "lists no creature");
+        }
         return s;
+    }
+
+    /// <summary>The values of one creature kind against their ranges.</summary>
+    private static void Check(ContentCheck c, CreatureData d)
+    {
+        c.Range("prewarm", d.Prewarm, 0, MaxPrewarm);
+        c.Positive("scale", d.Scale, 20f);
+        c.Range("maxHp", d.MaxHp, 1, 1_000_000);
+        c.Range("damage", d.Damage, 0, 1_000_000);
+        c.Range("walkSpeed", d.WalkSpeed, 0f, 100f);
+        c.Range("dashSpeed", d.DashSpeed, 0f, 100f);
+        c.Range("rotationSpeed", d.RotationSpeed, 0f, 1000f);
+        c.Range("minStateTime", d.MinStateTime, 0.1f, 3600f);
+        c.Range("maxStateTime", d.MaxStateTime, d.MinStateTime, 3600f);
+        c.Range("mobility", d.Mobility, 0f, 1f);
+        c.Range("attackCd", d.AttackCd, 0f, 3600f);
+        c.Range("attackRange", d.AttackRange, 0f, 100f);
+        c.Range("calmDownDistance", d.CalmDownDistance, 0f, 10000f);
+        c.Range("distanceAgressive", d.AggressiveRadius, 0f, 1000f);
+        c.Range("reward", d.Reward, 0, 1_000_000);
+        c.Range("corpseHealth", d.CorpseHealth, -1000, 1000);
+        c.Range("corpseHunger", d.CorpseHunger, -1000, 1000);
     }
 
     private static void Sanitise(CreatureData c)
@@ -94,13 +118,6 @@ public static class CreatureLoader
         c.TaskKeys ??= [];
         c.Sounds ??= new CreatureSounds();
         if (c.TaskKeys.Length == 0) c.TaskKeys = [c.Kind.ToString().ToLowerInvariant()];
-        if (c.MaxHp < 1) { Log.Warn($"{c.PoolKey}: maxHp below 1, set to 1"); c.MaxHp = 1; }
-        if (!(c.Scale > 0f)) c.Scale = 1f;
-        c.Mobility = Math.Clamp(float.IsFinite(c.Mobility) ? c.Mobility : 0f, 0f, 1f);
-        if (c.MaxStateTime < c.MinStateTime) (c.MinStateTime, c.MaxStateTime) = (c.MaxStateTime, c.MinStateTime);
-        if (c.MinStateTime < 0.1f) c.MinStateTime = 0.1f;
-        if (c.MaxStateTime < c.MinStateTime) c.MaxStateTime = c.MinStateTime;
-        if (c.Prewarm < 0) c.Prewarm = 0;
     }
 
     /// <summary>Every kind with plain values, for a level whose roster file is broken.</summary>

@@ -1,3 +1,5 @@
+using System.Text.Json.Serialization;
+
 namespace Brightmane.Game.Levels.Creatures;
 
 /// <summary>The creature roster of the level: one entry per kind, and the floating text of the pool.</summary>
@@ -9,6 +11,9 @@ public sealed class CreatureRoster
     /// Layer of every creature ("NPC"). Creatures meet nothing on the default layer, where the water's drink volumes
     /// and the mission zones lie: those look for the player alone.
     /// </summary>
-    public int Layer { get; set; } = 11;
+    [JsonIgnore] public int Layer { get; set; } = 11;
+
+    /// <summary>The layer's name as the file writes it ("layer"); the loader resolves it into <see cref="Layer"/>.</summary>
+    [JsonPropertyName("layer")] public string? LayerName { get; set; }
     public List<CreatureData> Creatures { get; set; } = new();
 }

@@ -1,7 +1,9 @@
+using Brightmane.Engine.Services;
+
 namespace Brightmane.Game.Levels.LevelData;
 
 /// <summary>The follow camera's designer values (content/data/camera.json).</summary>
-public sealed class CameraSettings
+public sealed class CameraSettings : ICheckedContent
 {
     public float Distance { get; set; } = 9f;
     public float MinDistance { get; set; } = 4f;
@@ -29,4 +31,32 @@ public sealed class CameraSettings
     public float PropCullDistance { get; set; } = 190f;
     public float SmallPropCullDistance { get; set; } = 90f;
     public float PlayerCullDistance { get; set; } = 480f;
+
+    public void Check(ContentCheck c)
+    {
+        c.Positive("minDistance", MinDistance, 1000f);
+        c.Positive("maxDistance", MaxDistance, 1000f);
+        c.Order("minDistance", MinDistance, "maxDistance", MaxDistance);
+        c.Range("distance", Distance, MinDistance, MaxDistance);
+        c.Positive("zoomStep", ZoomStep, 1000f);
+        c.Range("minHeightPerDistance", MinHeightPerDistance, -10f, 10f);
+        c.Range("maxHeightPerDistance", MaxHeightPerDistance, -10f, 10f);
+        c.Order("minHeightPerDistance", MinHeightPerDistance, "maxHeightPerDistance", MaxHeightPerDistance);
+        c.Range("heightPerDistance", HeightPerDistance, MinHeightPerDistance, MaxHeightPerDistance);
+        c.Range("lookHeight", LookHeight, -100f, 100f);
+        c.Range("followSharpness", FollowSharpness, 0f, 1000f);
+        c.Range("orbitDegreesPerPixel", OrbitDegreesPerPixel, -100f, 100f);
+        c.Range("pitchDegreesPerPixel", PitchDegreesPerPixel, -10f, 10f);
+        c.Range("dragThreshold", DragThreshold, 0f, 10000f);
+        c.Range("orbitReturnSharpness", OrbitReturnSharpness, 0f, 1000f);
+        c.Range("startOrbitYaw", StartOrbitYaw, -360f, 360f);
+        c.Range("groundClearance", GroundClearance, 0f, 100f);
+        c.Range("fieldOfView", FieldOfView, 1f, 179f);
+        c.Positive("nearClip", NearClip, 100f);
+        c.Range("farClip", FarClip, NearClip, 100000f);
+        c.Range("groundCullDistance", GroundCullDistance, 0f, 100000f);
+        c.Range("propCullDistance", PropCullDistance, 0f, 100000f);
+        c.Range("smallPropCullDistance", SmallPropCullDistance, 0f, 100000f);
+        c.Range("playerCullDistance", PlayerCullDistance, 0f, 100000f);
+    }
 }

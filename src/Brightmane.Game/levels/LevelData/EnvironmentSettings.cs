@@ -1,7 +1,11 @@
+using System.Text.Json.Serialization;
+using Brightmane.Engine.Services;
+using Brightmane.Game.Levels.World;
+
 namespace Brightmane.Game.Levels.LevelData;
 
 /// <summary>Sun, sky, fog and ground looks of the game scene (content/data/scene.json).</summary>
-public sealed class EnvironmentSettings
+public sealed class EnvironmentSettings : ICheckedContent
 {
     public float[] SunEuler { get; set; } = [50f, 35f, 0f];
     public string SunColor { get; set; } = "#fff0c8";
@@ -18,17 +22,49 @@ public sealed class EnvironmentSettings
     /// <summary>Water surfaces sit this much above the water level so the shore line reads cleanly.</summary>
     public float WaterLift { get; set; } = 0.05f;
     public Dictionary<string, RegionLookData> Regions { get; set; } = new(StringComparer.OrdinalIgnoreCase);
-    /// <summary>Layers of the scenery (region grounds get the six region layers).</summary>
-    public int PropLayer { get; set; } = 8;
-    public int SmallPropLayer { get; set; } = 9;
-    public int PlayerLayer { get; set; } = 10;
-    public int FirstGroundLayer { get; set; } = 16;
+    /// <summary>Layers of the scenery and the player, by name in the file (see <see cref="GameLayers"/>).</summary>
+    [JsonConverter(typeof(LayerNameConverter))] public int PropLayer { get; set; } = 8;
+    [JsonConverter(typeof(LayerNameConverter))] public int SmallPropLayer { get; set; } = 9;
+    [JsonConverter(typeof(LayerNameConverter))] public int PlayerLayer { get; set; } = 10;
+    /// <summary>Region grounds have the six layers named after the regions, from this one on.</summary>
+    [JsonIgnore] public int FirstGroundLayer => GameLayers.FirstGround;
     /// <summary>Layer of the water surfaces: the spawner's ray meets them above a lake bed, and nothing collides with them.</summary>
-    public int WaterLayer { get; set; } = 4;
+    [JsonConverter(typeof(LayerNameConverter))] public int WaterLayer { get; set; } = 4;
     /// <summary>The look of a night level: the moon instead of the sun, a dark blue sky and fog, fireflies.
     /// Never null: a file that sets it to null gets the defaults.</summary>
     public NightSettings Night { get => _night; set => _night = value ?? new(); }
     private NightSettings _night = new();
+
+    public void Check(ContentCheck c)
+    {
+        CheckAngles(c, "sunEuler", SunEuler);
+        c.Range("sunIntensity", SunIntensity, 0f, 10f);
+        c.Range("fogDensity", FogDensity, 0f, 1f);
+        c.Range("ambientIntensity", AmbientIntensity, 0f, 10f);
+        c.Range("waterLift", WaterLift, -10f, 10f);
+        c.Require(Regions is not null, "regions", "must be an object of region looks");
+        foreach (var (name, look) in Regions!)
+        {
+            c.Require(Enum.TryParse<RegionKind>(name, ignoreCase: true, out _), "regions." + name, $"is not a region ({string.Join(", ", Enum.GetNames<RegionKind>())})");
+            c.Require(look is not null, "regions." + name, "must be an object with the region's look");
+            var at = c.At("regions").At(name);
+            at.Range("variation", look!.Variation, 0f, 10f);
+            at.Range("slopeStart", look.SlopeStart, 0f, 10f);
+        }
+        var n = c.At("night");
+        CheckAngles(n, "moonEuler", Night.MoonEuler);
+        n.Range("moonIntensity", Night.MoonIntensity, 0f, 10f);
+        n.Range("fogDensity", Night.FogDensity, 0f, 1f);
+        n.Range("ambientIntensity", Night.AmbientIntensity, 0f, 10f);
+        n.Range("fireflies", Night.Fireflies, 0, 1000);
+        n.Positive("fireflyRange", Night.FireflyRange, 1000f);
+    }
+
+    private static void CheckAngles(ContentCheck c, string field, float[]? angles)
+    {
+        c.Require(angles is { Length: 3 }, field, "must be three angles in degrees [x, y, z]");
+        for (int i = 0; i < 3; i++) c.Range($"{field}[{i}]", angles![i], -360f, 360f);
+    }
 }
 
 /// <summary>Light, sky and fog of a night level, and the fireflies that light the way around the horse.</summary>

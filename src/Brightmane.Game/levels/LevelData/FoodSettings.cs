@@ -1,7 +1,9 @@
+using Brightmane.Engine.Services;
+
 namespace Brightmane.Game.Levels.LevelData;
 
 /// <summary>Food and water values per kind (content/data/food.json); kinds are the world's pickup kinds plus "lake" and "river".</summary>
-public sealed class FoodSettings
+public sealed class FoodSettings : ICheckedContent
 {
     public Dictionary<string, FoodValues> Kinds { get; set; } = new(StringComparer.OrdinalIgnoreCase)
     {
@@ -21,4 +23,21 @@ public sealed class FoodSettings
     public bool HideEatenSingleFood { get; set; } = true;
 
     public FoodValues For(string kind) => Kinds.TryGetValue(kind, out var v) ? v : new FoodValues();
+
+    public void Check(ContentCheck c)
+    {
+        c.Require(Kinds is not null, "kinds", "must be an object of food kinds");
+        foreach (var (kind, values) in Kinds!)
+        {
+            var at = c.At("kinds").At(kind);
+            c.Require(values is not null, "kinds." + kind, "must be an object of values");
+            at.Range("health", values!.Health, -1000, 1000);
+            at.Range("energy", values.Energy, -1000, 1000);
+            at.Range("hunger", values.Hunger, -1000, 1000);
+            at.Range("water", values.Water, -1000, 1000);
+            at.Positive("reach", values.Reach, 100f);
+        }
+        // one reach trigger per this many units of every shore and bank
+        c.Range("shoreTriggerSpacing", ShoreTriggerSpacing, 0.5f, 1000f);
+    }
 }

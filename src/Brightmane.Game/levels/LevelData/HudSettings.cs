@@ -1,7 +1,10 @@
+using System.Text.Json;
+using Brightmane.Engine.Services;
+
 namespace Brightmane.Game.Levels.LevelData;
 
 /// <summary>Layout and colours of the in-game HUD at the 1920 × 1080 reference (content/data/hud.json).</summary>
-public sealed class HudSettings
+public sealed class HudSettings : ICheckedContent
 {
     public float Margin { get; set; } = 36f;
     public float CornerRadius { get; set; } = 22f;
@@ -65,4 +68,15 @@ public sealed class HudSettings
     public float ScreenButtonTextSize { get; set; } = 42f;
     public string DimColor { get; set; } = "#0a0504a6";
     public string DamageFlashColor { get; set; } = "#ff20204d";
+
+    /// <summary>Every number of the HUD is a size in pixels of the reference screen, apart from the pulse's seconds.</summary>
+    public void Check(ContentCheck c)
+    {
+        foreach (var p in typeof(HudSettings).GetProperties())
+        {
+            if (p.PropertyType != typeof(float) || p.Name == nameof(LowPulseSeconds)) continue;
+            c.Range(JsonNamingPolicy.CamelCase.ConvertName(p.Name), (float)p.GetValue(this)!, 0f, 4000f);
+        }
+        c.Positive("lowPulseSeconds", LowPulseSeconds, 60f);
+    }
 }

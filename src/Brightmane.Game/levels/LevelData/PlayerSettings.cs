@@ -1,7 +1,9 @@
+using Brightmane.Engine.Services;
+
 namespace Brightmane.Game.Levels.LevelData;
 
 /// <summary>The player's designer values (content/data/player.json).</summary>
-public sealed class PlayerSettings
+public sealed class PlayerSettings : ICheckedContent
 {
     public float BaseSpeed { get; set; } = 7f;
     /// <summary>The deepest water the horse wades into.</summary>
@@ -58,4 +60,42 @@ public sealed class PlayerSettings
     public float GallopCycle { get; set; } = 0.55f;
     /// <summary>"Speed" above which the horse gallops.</summary>
     public float GallopFrom { get; set; } = 1.1f;
+
+    public void Check(ContentCheck c)
+    {
+        c.Range("baseSpeed", BaseSpeed, 0f, 1000f);
+        c.Range("backSpeed", BackSpeed, 0f, 1000f);
+        c.Range("maxWadeDepth", MaxWadeDepth, 0f, 100f);
+        c.Range("rotationSpeed", RotationSpeed, 0f, 100000f);
+        c.Range("jumpSpeed", JumpSpeed, 0f, 1000f);
+        c.Range("maxVelocityChange", MaxVelocityChange, 0f, 10000f);
+        // the needs' routines wait these many seconds between ticks: 0 would tick every frame
+        c.Positive("normalEnergyConsumeTime", NormalEnergyConsumeTime, 3600f);
+        c.Positive("energyRefillTime", EnergyRefillTime, 3600f);
+        c.Positive("hungerConsumeTime", HungerConsumeTime, 3600f);
+        c.Positive("waterConsumeTime", WaterConsumeTime, 3600f);
+        c.Range("outOfFoodDamage", OutOfFoodDamage, 0, 100000);
+        c.Range("damage", Damage, 0, 100000);
+        c.Range("allyInfoPopupDelay", AllyInfoPopupDelay, 0f, 3600f);
+        c.Range("jumpCd", JumpCd, 0f, 3600f);
+        c.Range("attackCd", AttackCd, 0f, 3600f);
+        c.Range("dashCd", DashCd, 0f, 3600f);
+        c.Range("dashTime", DashTime, 0f, 3600f);
+        c.Range("dashMultipler", DashMultipler, 0f, 100f);
+        c.Range("dashEnergyPrice", DashEnergyPrice, 0, 100000);
+        c.Range("attackEnergyPrice", AttackEnergyPrice, 0, 100000);
+        c.Range("jumpEnergyPrice", JumpEnergyPrice, 0, 100000);
+        c.Require(JumpTarget is { Length: 3 }, "jumpTarget", "must be three numbers [x, y, z]");
+        for (int i = 0; i < 3; i++) c.Range($"jumpTarget[{i}]", JumpTarget[i], -100f, 100f);
+        c.Positive("reachRadius", ReachRadius, 100f);
+        c.Range("reachForward", ReachForward, -100f, 100f);
+        c.Range("reachHeight", ReachHeight, -100f, 100f);
+        c.Positive("mass", Mass, 100000f);
+        c.Positive("capsuleRadius", CapsuleRadius, 100f);
+        c.Positive("capsuleLength", CapsuleLength, 100f);
+        c.Range("stepVolume", StepVolume, 0f, 1f);
+        c.Positive("walkCycle", WalkCycle, 60f);
+        c.Positive("gallopCycle", GallopCycle, 60f);
+        c.Range("gallopFrom", GallopFrom, 0f, 100f);
+    }
 }
