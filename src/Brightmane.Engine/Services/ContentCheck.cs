@@ -62,5 +62,10 @@ public readonly struct ContentCheck
         if (low > high) throw Error(lowField, $"({Text(low)}) must not be above {highField} ({Text(high)})");
     }
 
-    private static string Text(float v) => v.ToString("0.####", CultureInfo.InvariantCulture);
+    private static string Text(float v)
+    {
+        var text = v.ToString("0.####", CultureInfo.InvariantCulture);
+        // a tiny value must not read as the 0 it is refused for being close to
+        return text is "0" or "-0" && v != 0f ? v.ToString("G3", CultureInfo.InvariantCulture) : text;
+    }
 }

@@ -52,22 +52,16 @@ public static class MissionCatalog
         if (doc.RootElement.ValueKind != JsonValueKind.Object || !doc.RootElement.TryGetProperty("missions", out var list) || list.ValueKind != JsonValueKind.Array)
             throw file.Error("missions", "the file needs a \"missions\" list");
         var result = new List<MissionEntry>(MissionCount);
-        var seen = new HashSet<int>();
         int index = 0;
-        foreach (var e in list.EnumerateArray())
+        foreach (var e in list.EnumerateArray()) result.Add(ParseEntry(c.At("missions").At(index), e, index++));
+        for (int i = 0; i < result.Count; i++)
         {
-            var at = c.At("missions").At(index);
-            var entry = ParseEntry(at, e, index);
-            if (entry.Level != index)
-            {
-                string problem = seen.Contains(entry.Level) ? $"level {entry.Level} is repeated"
-                    : entry.Level > index ? $"level {index} is missing (the entry is level {entry.Level}); the campaign lists every level from 0 in order"
-                    : $"level {entry.Level} is out of order (expected level {index})";
-                throw at.Error("level", problem);
-            }
-            seen.Add(entry.Level);
-            result.Add(entry);
-            index++;
+            int level = result[i].Level;
+            if (level == i) continue;
+            string problem = level < i ? $"level {level} is repeated"
+                : result.Skip(i + 1).Any(m => m.Level == i) ? $"level {level} is out of order (level {i} comes after it)"
+                : $"level {i} is missing (this entry is level {level}); the campaign lists every level from 0 in order";
+            throw c.At("missions").At(i).Error("level", problem);
         }
         if (result.Count < MissionCount)
             throw c.Error("missions", result.Count == MissionCount - 1 ? $"level {result.Count} is missing" : $"levels {result.Count} to {MissionCount - 1} are missing");

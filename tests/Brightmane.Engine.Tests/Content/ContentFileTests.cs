@@ -34,7 +34,7 @@ public sealed class ContentFileTests : IDisposable
     [InlineData("folder", "is a directory")]
     [InlineData("missing", "is missing")]
     [InlineData("huge", "larger than")]
-    public void Only_a_regular_file_within_the_size_limit_is_read(string kind, string problem)
+    public async System.Threading.Tasks.Task Only_a_regular_file_within_the_size_limit_is_read(string kind, string problem)
     {
         var path = Path.Combine(_dir, kind + ".json");
         switch (kind)
@@ -47,8 +47,9 @@ public sealed class ContentFileTests : IDisposable
                 break;
         }
         var read = System.Threading.Tasks.Task.Run(() => ContentFile.Read(path));
-        Assert.Equal(0, System.Threading.Tasks.Task.WaitAny([read], TimeSpan.FromSeconds(10))); // it returned
-        var ex = Assert.IsType<ContentException>(read.Exception?.InnerException);
+        var first = await System.Threading.Tasks.Task.WhenAny(read, System.Threading.Tasks.Task.Delay(TimeSpan.FromSeconds(10)));
+        Assert.Same(read, first); // it returned instead of waiting on the pipe or reading forever
+        var ex = await Assert.ThrowsAsync<ContentException>(() => read);
         Assert.Contains(problem, ex.Message);
         Assert.Contains(path, ex.Message);
     }
