@@ -69,6 +69,7 @@ public sealed class LevelDataLoadTests : IDisposable
     [InlineData("scene.json", "\"fogDensity\": 0.0045", "\"fogDensity\": -1", "fogDensity")]
     [InlineData("hud.json", "\"margin\": 36", "\"margin\": -36", "margin")]
     [InlineData("hud.json", "\"margin\": 36", "\"margni\": 36", "$.margni")]
+    [InlineData("hud.json", "\"panelColor\": \"#3d2818d9\"", "\"panelColor\": \"brown\"", "panelColor")]
     [InlineData("food.json", "\"reach\": 0.8", "\"reach\": -0.8", "kinds.apple.reach")]
     [InlineData("food.json", "\"shoreTriggerSpacing\": 5.0", "\"shoreTriggerSpacing\": 0.0001", "shoreTriggerSpacing")]
     [InlineData("creatures.json", "\"scale\": 1.0", "\"scale\": -2", "creatures[0].scale")]

@@ -109,6 +109,10 @@ public static class CreatureLoader
         c.Range("reward", d.Reward, 0, 1_000_000);
         c.Range("corpseHealth", d.CorpseHealth, -1000, 1000);
         c.Range("corpseHunger", d.CorpseHunger, -1000, 1000);
+        foreach (var (part, color) in d.Colors ?? [])
+            c.Require(LevelColor.IsColor(color), "colors." + part, $"'{color}' is not a colour (#rrggbb or #rrggbbaa)");
+        for (int i = 0; d.Coats is not null && i < d.Coats.Length; i++)
+            c.Require(LevelColor.IsColor(d.Coats[i]), $"coats[{i}]", $"'{d.Coats[i]}' is not a colour (#rrggbb or #rrggbbaa)");
     }
 
     private static void Sanitise(CreatureData c)

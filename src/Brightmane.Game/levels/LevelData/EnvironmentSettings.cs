@@ -50,8 +50,11 @@ public sealed class EnvironmentSettings : ICheckedContent
             var at = c.At("regions").At(name);
             at.Range("variation", look!.Variation, 0f, 10f);
             at.Range("slopeStart", look.SlopeStart, 0f, 10f);
+            LevelColor.Check(at, look);
         }
+        LevelColor.Check(c, this);
         var n = c.At("night");
+        LevelColor.Check(n, Night);
         CheckAngles(n, "moonEuler", Night.MoonEuler);
         n.Range("moonIntensity", Night.MoonIntensity, 0f, 10f);
         n.Range("fogDensity", Night.FogDensity, 0f, 1f);

@@ -78,5 +78,6 @@ public sealed class HudSettings : ICheckedContent
             c.Range(JsonNamingPolicy.CamelCase.ConvertName(p.Name), (float)p.GetValue(this)!, 0f, 4000f);
         }
         c.Positive("lowPulseSeconds", LowPulseSeconds, 60f);
+        LevelColor.Check(c, this);
     }
 }

@@ -18,6 +18,28 @@ public static class LevelColor
 
     public static UiColor Ui(string? hex) => Ui(hex, UiColor.White);
 
+    /// <summary>True for "#rrggbb" or "#rrggbbaa" (the leading '#' may be left out).</summary>
+    public static bool IsColor(string? hex)
+    {
+        if (string.IsNullOrEmpty(hex)) return false;
+        var s = hex.AsSpan().TrimStart('#');
+        return (s.Length == 6 || s.Length == 8) && uint.TryParse(s, NumberStyles.HexNumber, CultureInfo.InvariantCulture, out _);
+    }
+
+    /// <summary>
+    /// Checks every colour of a settings object: its text properties named "…Color", "Sky…", "Base" or "Second".
+    /// </summary>
+    public static void Check(ContentCheck c, object settings)
+    {
+        foreach (var p in settings.GetType().GetProperties())
+        {
+            if (p.PropertyType != typeof(string) || !(p.Name.EndsWith("Color", StringComparison.Ordinal) || p.Name.StartsWith("Sky", StringComparison.Ordinal) || p.Name is "Base" or "Second")) continue;
+            var value = (string?)p.GetValue(settings);
+            if (!IsColor(value))
+                throw c.Error(System.Text.Json.JsonNamingPolicy.CamelCase.ConvertName(p.Name), $"'{value}' is not a colour (#rrggbb or #rrggbbaa)");
+        }
+    }
+
     private static bool TryParse(string? hex, out float r, out float g, out float b, out float a)
     {
         r = g = b = a = 1f;

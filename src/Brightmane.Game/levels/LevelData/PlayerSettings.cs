@@ -97,5 +97,6 @@ public sealed class PlayerSettings : ICheckedContent
         c.Positive("walkCycle", WalkCycle, 60f);
         c.Positive("gallopCycle", GallopCycle, 60f);
         c.Range("gallopFrom", GallopFrom, 0f, 100f);
+        LevelColor.Check(c, this);
     }
 }

@@ -1,4 +1,5 @@
 using Brightmane.Engine.Services;
+using Brightmane.Game.Levels.LevelData;
 
 namespace Brightmane.Game.Levels.World;
 
@@ -113,6 +114,7 @@ public static class WorldLoader
             CheckPoints(f, r.Seeds, $"regions[{i}].seeds");
             c.At("regions").At(i).Range("baseHeight", r.BaseHeight, -1000f, 1000f);
             c.At("regions").At(i).Range("amplitude", r.Amplitude, 0f, 1000f);
+            if (!LevelColor.IsColor(r.Color)) throw Fail(f, $"regions[{i}].color", $"'{r.Color}' is not a colour (#rrggbb or #rrggbbaa)");
         }
         foreach (RegionKind k in Enum.GetValues<RegionKind>())
             if (!seen.Contains(k)) throw Fail(f, "regions", $"region {k} is missing");
