@@ -5,8 +5,8 @@ namespace Brightmane.Engine.Input;
 
 /// <summary>
 /// The action table: built-in defaults, then content/data/input.json, then the player's own input.json beside
-/// the save file. Each layer replaces, per action, the lists it gives ("keys", "gamepad"); a list it leaves out
-/// stays as the layer below set it. A name that is not a key or a button, or a field the file should not have,
+/// the save file. Each layer replaces, per action, the lists it gives ("keys", "gamepad"); a list it leaves out,
+/// or one none of whose names is known, stays as the layer below set it. A name that is not a key or a button, or a field the file should not have,
 /// is a warning naming the file and the entry, and is skipped; a file that cannot be read at all is an error line
 /// and changes nothing.
 /// </summary>
@@ -132,7 +132,8 @@ public sealed class InputBindings
 
     private delegate bool NameParser<T>(string? name, out T value);
 
-    private static T[] ParseNames<T>(ContentFile file, JsonElement list, string at, NameParser<T> parse, string what)
+    /// <summary>The names of a list; null (the list counts as not given) when it had names and none was known.</summary>
+    private static T[]? ParseNames<T>(ContentFile file, JsonElement list, string at, NameParser<T> parse, string what)
     {
         if (list.ValueKind != JsonValueKind.Array) throw file.Error(at, "must be a list of names");
         var result = new List<T>();
@@ -144,6 +145,7 @@ public sealed class InputBindings
             else file.Warn($"{at}[{i}]", $"'{(name ?? item.GetRawText())}' is not a {what}; that binding is skipped");
             i++;
         }
-        return result.ToArray();
+        // a list of nothing but typos would leave the action without a key at all: keep the one below instead
+        return i > 0 && result.Count == 0 ? null : result.ToArray();
     }
 }

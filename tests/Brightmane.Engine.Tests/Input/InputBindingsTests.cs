@@ -136,7 +136,8 @@ public class InputBindingsTests
               "actions": {
                 "Jump": { "kyes": ["K"] },
                 "Attack": { "keys": ["L"] },
-                "Eat": { "gamepad": ["South"] }
+                "Eat": { "gamepad": ["South"] },
+                "Dash": { "keys": ["Shfit"], "gamepad": [] }
               },
               "gamepadDeadzone": 0.5
             }
@@ -147,9 +148,12 @@ public class InputBindingsTests
         Assert.Equal([GamepadButton.West], b.Find("Attack")!.Buttons);
         Assert.Equal([Key.E], b.Find("Eat")!.Keys);
         Assert.Equal([GamepadButton.South], b.Find("Eat")!.Buttons);
+        Assert.Equal([Key.LeftShift, Key.RightShift], b.Find("Dash")!.Keys); // nothing known in the list: kept
+        Assert.Empty(b.Find("Dash")!.Buttons);                               // an empty list unbinds
         Assert.Equal(0.2f, b.GamepadDeadZone);
         Assert.Contains(lines, l => l.Contains("input.json:3: actions.Jump.kyes"));
-        Assert.Contains(lines, l => l.Contains("input.json:7: gamepadDeadzone"));
+        Assert.Contains(lines, l => l.Contains("input.json:6: actions.Dash.keys[0]"));
+        Assert.Contains(lines, l => l.Contains("input.json:8: gamepadDeadzone"));
     }
 
     [Fact]
