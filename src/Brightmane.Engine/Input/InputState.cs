@@ -119,7 +119,7 @@ public sealed class InputState
     }
 
     /// <summary>Holds a named axis at a value (scripts); <see cref="ClearAxisOverride"/> releases it.</summary>
-    public void SetAxisOverride(string axis, float value) => _scriptAxes[axis] = Math.Clamp(value, -1f, 1f);
+    public void SetAxisOverride(string axis, float value) => _scriptAxes[axis] = float.IsNaN(value) ? 0f : Math.Clamp(value, -1f, 1f);
 
     public void ClearAxisOverride(string axis) => _scriptAxes.Remove(axis);
 

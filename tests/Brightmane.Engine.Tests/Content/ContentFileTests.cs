@@ -134,4 +134,24 @@ public sealed class ContentFileTests : IDisposable
         Assert.Contains(path, line.Text);
         Assert.Contains("defaults", line.Text);
     }
+
+    [Fact]
+    public void App_settings_from_a_broken_file_are_the_defaults_after_an_error_with_its_line()
+    {
+        var path = Path.Combine(_dir, "app.json");
+        File.WriteAllText(path, "{\n  \"title\": \"Brightmane\",\n  \"packageId\": \n}");
+        var lines = new List<string>();
+        var old = Log.Sink;
+        Log.Sink = (_, m) => lines.Add(m);
+        AppSettings settings;
+        try { settings = AppSettings.Load(path); }
+        finally { Log.Sink = old; }
+        Assert.Equal("fallback", settings.Get("title", "fallback"));
+        Assert.Contains(lines, l => l.StartsWith(path + ":4:", StringComparison.Ordinal));
+
+        File.WriteAllText(path, "{ \"title\": \"Brightmane\", \"volume\": 3 }");
+        settings = AppSettings.Load(path);
+        Assert.Equal("Brightmane", settings.Get("title"));
+        Assert.Equal("3", settings.Get("volume"));
+    }
 }
