@@ -1,4 +1,5 @@
 using System.Globalization;
+using Brightmane.Engine;
 using Brightmane.Engine.Audio;
 using Brightmane.Engine.Scenes;
 using Brightmane.Engine.Services;
@@ -51,7 +52,9 @@ public static class StaticData
     /// <summary>Counts of tamed allies and babies.</summary>
     public static AllyInfo ally_info = new();
 
-    private static bool loaded;
+    // the store the state was loaded from: once per process in the game, which runs on one store; an engine
+    // started on another store (a new save folder) reads its state afresh
+    private static PreferenceStore? loadedFrom;
 
     /// <summary>Gold needed at each player level (index level − 1) to reach the next.</summary>
     public static int[] GoldToLevel =
@@ -60,20 +63,17 @@ public static class StaticData
         2884, 3461, 4153, 4984, 7177, 8612, 10335, 12402, 14882, 17858, 21430,
     ];
 
-    // Lets tests see every write of a save in order; null in the game.
-    internal static Action<string, int>? IntWritten;
-    internal static Action? Flushed;
-
-    /// <summary>Loads the state once per process; later calls do nothing.</summary>
+    /// <summary>Loads the state once per preference store (once per process in the game); later calls do nothing.</summary>
     public static void Init()
     {
-        if (loaded) return;
+        var store = GameEngine.Current.Prefs;
+        if (ReferenceEquals(loadedFrom, store)) return;
         ally_info = new AllyInfo();
         StatLevels = NewStatLevels();
         StatUpgradePrices = NewUpgradePrices();
         InitAudio();
         Load();
-        loaded = true;
+        loadedFrom = store;
     }
 
     private static void InitAudio()
@@ -190,7 +190,6 @@ public static class StaticData
         }
 
         Prefs.Save();
-        Flushed?.Invoke();
     }
 
     /// <summary>The only way gold is earned. Raises at most one player level per call, then saves.</summary>
@@ -224,30 +223,9 @@ public static class StaticData
         return prices[index];
     }
 
-    /// <summary>Puts every field back to its process-start value, as if the process had just started.</summary>
-    internal static void ResetForTests()
-    {
-        StatLevels = NewStatLevels();
-        StatUpgradePrices = NewUpgradePrices();
-        GoldTotal = 0;
-        GoldCurrent = 1000;
-        PlayerLevel = 1;
-        MissionLevel = 1;
-        HigestLevel = 1;
-        TutorialCompleted = false;
-        Audio = new Dictionary<string, AudioClip>();
-        ally_info = new AllyInfo();
-        loaded = false;
-        IntWritten = null;
-        Flushed = null;
-        GameDataContainer.Instance = null;
-        ShowLevelUpBack.ResetForTests();
-    }
-
     private static void Write(string key, int value)
     {
         Prefs.SetInt(key, value);
-        IntWritten?.Invoke(key, value);
     }
 
     private static void RegisterContainer()

@@ -24,9 +24,6 @@ public sealed class StaticDataSaveTests
             using (var world = new GameStateWorld(new PreferenceStore(path)))
             {
                 var container = world.AddContainer(2);
-                var writes = new List<string>();
-                StaticData.IntWritten = (key, _) => writes.Add(key);
-                StaticData.Flushed = () => writes.Add("<flush>");
 
                 StaticData.Init();
 
@@ -42,13 +39,12 @@ public sealed class StaticDataSaveTests
                     Assert.Equal(0, a.info.Value);
                     Assert.False(a.info.GiveRewardToPlayer);
                 });
-
-                string[] expected = [.. s_fixedKeys, "achiv0c", "achiv0v", "achiv0g", "achiv1c", "achiv1v", "achiv1g", "<flush>"];
-                Assert.Equal(expected, writes);
             }
 
-            // a new store on the same file sees the flushed defaults
+            // the whole default save reached the file at once: a new store on it holds exactly these keys
             var reread = new PreferenceStore(path);
+            string[] expected = [.. s_fixedKeys, "achiv0c", "achiv0v", "achiv0g", "achiv1c", "achiv1v", "achiv1g"];
+            Assert.Equal(expected.Order(StringComparer.Ordinal), SavedIntKeys(path));
             var values = new Dictionary<string, int>
             {
                 ["GoldCurrent"] = 0, ["GoldTotal"] = 0, ["PlayerLevel"] = 1, ["HigestLevel"] = 1,
@@ -104,12 +100,12 @@ public sealed class StaticDataSaveTests
         // achievement 2 has no keys at all: it reads as open with 0
         var container = world.AddContainer(3);
         GameDataContainer.Instance = null; // the load must find it in the scene
-        int writes = 0;
-        StaticData.IntWritten = (_, _) => writes++;
 
         StaticData.Init();
 
-        Assert.Equal(0, writes);
+        // nothing was written back: a save would have put the mission level 1 and the odd flag 0 in the store
+        Assert.Equal(7, s.GetInt("MissionLevel"));
+        Assert.Equal(2, s.GetInt("achiv1c"));
         Assert.Same(container, GameDataContainer.Instance);
         Assert.Equal(1234, StaticData.GoldCurrent);
         Assert.Equal(56, StaticData.GoldTotal);
@@ -132,17 +128,38 @@ public sealed class StaticDataSaveTests
     [Fact]
     public void AllyAndChildCountWritesSaveAtOnce()
     {
-        using var world = new GameStateWorld();
-        StaticData.Init();
-        int flushes = 0;
-        StaticData.Flushed = () => flushes++;
+        var dir = Directory.CreateTempSubdirectory("bm-state-");
+        try
+        {
+            var path = Path.Combine(dir.FullName, "prefs.json");
+            using var world = new GameStateWorld(new PreferenceStore(path));
+            StaticData.Init();
 
-        StaticData.ally_info.AllyCount = 2;
-        StaticData.ally_info.ChildCount = 1;
+            // each write reaches the file by itself, before the next
+            StaticData.ally_info.AllyCount = 2;
+            Assert.Equal((2, 0), SavedCounts(path));
+            StaticData.ally_info.ChildCount = 1;
+            Assert.Equal((2, 1), SavedCounts(path));
 
-        Assert.Equal(2, flushes);
-        Assert.Equal(2, world.Store.GetInt("AllyCount"));
-        Assert.Equal(1, world.Store.GetInt("ChildCount"));
+            Assert.Equal(2, world.Store.GetInt("AllyCount"));
+            Assert.Equal(1, world.Store.GetInt("ChildCount"));
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
+
+    private static (int Allies, int Children) SavedCounts(string path)
+    {
+        var saved = new PreferenceStore(path);
+        return (saved.GetInt("AllyCount", -1), saved.GetInt("ChildCount", -1));
+    }
+
+    private static IEnumerable<string> SavedIntKeys(string path)
+    {
+        using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllBytes(path));
+        return doc.RootElement.GetProperty("ints").EnumerateObject().Select(p => p.Name).ToArray();
     }
 
     [Fact]
