@@ -83,15 +83,22 @@ public static class StaticData
             Audio[clip.Name] = clip;
     }
 
-    /// <summary>Reads the saved state; a store without "GoldCurrent" counts as a first start.</summary>
+    /// <summary>
+    /// Reads the saved state. Only a store with none of the game state's keys is a first start; a save that lacks
+    /// some of them reads those as 0, with a warning naming them.
+    /// </summary>
     public static void Load()
     {
-        if (!Prefs.HasKey("GoldCurrent"))
+        RegisterContainer();
+        if (!HasAnySaveKey())
         {
             Log.Debug("no saved game state: starting from the defaults");
             LoadDefault();
             return;
         }
+        var missing = s_readKeys.Where(k => !Prefs.HasKey(k)).ToList();
+        if (missing.Count > 0)
+            Log.Warn($"the saved game state has no {string.Join(", ", missing)}; {(missing.Count == 1 ? "it reads" : "they read")} as 0");
 
         GoldCurrent = Prefs.GetInt("GoldCurrent");
         GoldTotal = Prefs.GetInt("GoldTotal");
@@ -115,7 +122,6 @@ public static class StaticData
         if (HigestLevel < 1 || HigestLevel > LastMission)
             Log.Warn($"saved highest level {HigestLevel} is outside 1-{LastMission}; the menu starts the nearest mission in range");
 
-        RegisterContainer();
         var list = AchievementList();
         if (list is null) return;
         for (int i = 0; i < list.Length; i++)
@@ -226,6 +232,29 @@ public static class StaticData
     private static void Write(string key, int value)
     {
         Prefs.SetInt(key, value);
+    }
+
+    // the keys Load reads back ("MissionLevel" is saved but never read)
+    private static readonly string[] s_readKeys =
+    [
+        "GoldCurrent", "GoldTotal", "PlayerLevel", "HigestLevel", "TutorialCompleted", "AllyCount", "ChildCount",
+        "HealthLevel", "EnergyLevel", "HungerLevel", "WaterLevel",
+    ];
+
+    // any key a save of the game state writes; other parts' keys (the tutorial's, the herd's) do not make a save
+    private static bool HasAnySaveKey()
+    {
+        if (Prefs.HasKey("MissionLevel")) return true;
+        foreach (var key in s_readKeys)
+            if (Prefs.HasKey(key)) return true;
+        var list = AchievementList();
+        if (list is null) return false;
+        for (int i = 0; i < list.Length; i++)
+        {
+            string index = i.ToString(CultureInfo.InvariantCulture);
+            if (Prefs.HasKey("achiv" + index + "c") || Prefs.HasKey("achiv" + index + "v") || Prefs.HasKey("achiv" + index + "g")) return true;
+        }
+        return false;
     }
 
     private static void RegisterContainer()
