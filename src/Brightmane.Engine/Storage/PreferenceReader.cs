@@ -6,8 +6,8 @@ namespace Brightmane.Engine.Storage;
 
 /// <summary>
 /// Reads a preference file entry by entry, keeping every entry that can be read: one bad value, a damaged tail or a
-/// byte-order mark costs only what it touches. An entry is kept once the separator after it has been read, so a value
-/// cut short by a truncated file is never taken for a smaller one.
+/// byte-order mark costs only what it touches. A file cut short inside a number is refused at that number by the JSON
+/// reader itself (a number needs a delimiter after it inside an object), so 123 cut to 12 is never taken.
 /// </summary>
 internal static class PreferenceReader
 {
@@ -70,26 +70,8 @@ internal static class PreferenceReader
     private static void ReadSection(ref Utf8JsonReader r, Section section, Dictionary<string, int> ints, Dictionary<string, float> floats,
         Dictionary<string, string> strings, Report report)
     {
-        string? pendingKey = null;
-        int pendingInt = 0;
-        float pendingFloat = 0f;
-        string pendingString = "";
-        while (true)
+        while (r.Read() && r.TokenType == JsonTokenType.PropertyName)
         {
-            // the token after an entry (the next name or the section's end) proves the entry was whole
-            bool more = r.Read();
-            if (pendingKey is not null)
-            {
-                switch (section)
-                {
-                    case Section.Ints: ints[pendingKey] = pendingInt; break;
-                    case Section.Floats: floats[pendingKey] = pendingFloat; break;
-                    default: strings[pendingKey] = pendingString; break;
-                }
-                pendingKey = null;
-            }
-            if (!more || r.TokenType != JsonTokenType.PropertyName) return;
-
             string? key = TryString(ref r);
             r.Read();
             if (key is null)
@@ -98,14 +80,26 @@ internal static class PreferenceReader
                 r.Skip();
                 continue;
             }
+            int intValue = 0;
+            float floatValue = 0f;
+            string stringValue = "";
             string? problem = section switch
             {
-                Section.Ints => ReadInt(ref r, out pendingInt),
-                Section.Floats => ReadFloat(ref r, out pendingFloat),
-                _ => ReadString(ref r, out pendingString),
+                Section.Ints => ReadInt(ref r, out intValue),
+                Section.Floats => ReadFloat(ref r, out floatValue),
+                _ => ReadString(ref r, out stringValue),
             };
-            if (problem is null) pendingKey = key;
-            else report.Dropped.Add($"\"{key}\" ({problem})");
+            if (problem is not null)
+            {
+                report.Dropped.Add($"\"{key}\" ({problem})");
+                continue;
+            }
+            switch (section)
+            {
+                case Section.Ints: ints[key] = intValue; break;
+                case Section.Floats: floats[key] = floatValue; break;
+                default: strings[key] = stringValue; break;
+            }
         }
     }
 

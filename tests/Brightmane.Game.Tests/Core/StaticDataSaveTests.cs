@@ -85,6 +85,50 @@ public sealed class StaticDataSaveTests
         Assert.Equal(reported, lines.Any(l => l.Contains($"saved highest level {saved} is outside 1-40")));
     }
 
+    public static TheoryData<string, bool, string> PartialStores => new()
+    {
+        // the keys in the store, whether it is a first start, the keys a warning names as missing
+        { "HigestLevel=7 PlayerLevel=6", false, "GoldCurrent" },
+        { "achiv0v=4", false, "GoldCurrent" },
+        { "MissionLevel=3", false, "GoldCurrent" },
+        { "TutorialHorse=1 TamedAllies=2", true, "" },
+        { "", true, "" },
+    };
+
+    [Theory]
+    [MemberData(nameof(PartialStores))]
+    public void OnlyAStoreWithNoneOfTheSaveKeysIsAFirstStart(string keys, bool firstStart, string namedMissing)
+    {
+        using var world = new GameStateWorld();
+        var entries = keys.Split(' ', StringSplitOptions.RemoveEmptyEntries).Select(e => e.Split('=')).ToArray();
+        foreach (var e in entries) world.Store.SetInt(e[0], int.Parse(e[1]));
+        var container = world.AddContainer(1);
+        var lines = new List<string>();
+        var sink = Log.Sink;
+        Log.Sink = (level, line) => { if (level == LogLevel.Warning) lock (lines) lines.Add(line); };
+        try { StaticData.Init(); }
+        finally { Log.Sink = sink; }
+
+        if (firstStart)
+        {
+            Assert.Equal(0, StaticData.GoldCurrent);
+            Assert.Equal(1, StaticData.PlayerLevel);
+            Assert.True(world.Store.HasKey("GoldCurrent")); // the defaults were saved at once
+            Assert.DoesNotContain(lines, l => l.Contains("has no"));
+        }
+        else
+        {
+            // read as a save: what is there loads, what is missing reads as 0, and nothing is overwritten
+            foreach (var e in entries) Assert.Equal(int.Parse(e[1]), world.Store.GetInt(e[0]));
+            Assert.False(world.Store.HasKey("GoldCurrent"));
+            Assert.Equal(0, StaticData.GoldCurrent);
+            Assert.Equal(world.Store.GetInt("HigestLevel"), StaticData.HigestLevel);
+            Assert.Equal(world.Store.GetInt("PlayerLevel"), StaticData.PlayerLevel);
+            Assert.Equal(world.Store.GetInt("achiv0v"), container.achievements.achievements[0].info.Value);
+            Assert.Contains(lines, l => l.Contains("has no") && l.Contains(namedMissing));
+        }
+    }
+
     [Fact]
     public void LoadReadsAFullSaveWithoutWritingAndNeverRestoresTheMissionLevel()
     {
