@@ -228,7 +228,8 @@ public sealed class PreferenceStore : IDisposable
             if (report.Dropped.Count > Named) names += $" and {report.Dropped.Count - Named} more";
             what.Add("unreadable entries fall back to their defaults: " + names);
         }
-        SetAside($"was partly unreadable ({string.Join("; ", what)}); kept {Count} entries", copy: true);
+        string state = Count == 0 ? "was unreadable" : $"was partly unreadable, {Count} entries kept";
+        SetAside($"{state} ({string.Join("; ", what)})", copy: true);
     }
 
     private static byte[] ReadBounded(string path)

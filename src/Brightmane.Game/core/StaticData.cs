@@ -10,8 +10,8 @@ using Brightmane.Game.Flow;
 namespace Brightmane.Game.Core;
 
 /// <summary>
-/// The process-wide game state and its one save format. Loaded once per process by <see cref="Init"/>,
-/// changed in memory by the game and written back whole by <see cref="Save"/>.
+/// The process-wide game state and its one save format. Loaded once by <see cref="Init"/> from the preference
+/// store the game runs on, changed in memory by the game and written back whole by <see cref="Save"/>.
 /// </summary>
 public static class StaticData
 {

@@ -46,10 +46,10 @@ public sealed class MainConrollerTests
         // the tutorial and the level's routines wait for the first frame, when the whole scene is awake
         string[] routines = ["TimeAds", "TimeCounter"];
         Assert.All(routines, r => Assert.False(level.Main.IsCoroutineRunning(r), r));
-        Assert.Equal(0, level.Tutorial.ShowCount);
+        Assert.False(level.Tutorial.GameObject.ActiveSelf);
         level.Run(1);
         Assert.All(routines, r => Assert.True(level.Main.IsCoroutineRunning(r), r));
-        Assert.Equal(1, level.Tutorial.ShowCount);
+        Assert.True(level.Tutorial.GameObject.ActiveSelf);
 
         // the routines started while the scene was still waking are running
         Assert.True(level.Player.IsCoroutineRunning("cr_EnergyConsume"));
