@@ -38,7 +38,6 @@ public class CreatureFrameBench
     public void Cleanup()
     {
         _engine.Dispose();
-        StaticData.ResetForTests();
     }
 
     [Benchmark]
@@ -122,12 +121,10 @@ public static class CrowdScene
         }
         JitWarmUp = (System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalSeconds, frames, quiet);
         engine.Dispose();
-        StaticData.ResetForTests();
     }
 
     private static GameEngine BuildCrowd(int creatures, int warmupFrames, bool largePages)
     {
-        StaticData.ResetForTests();
         var engine = new GameEngine(new EngineOptions { Seed = 1, Prefs = new PreferenceStore() });
         GameScenes.Register(engine);
         GameScene.RequestedLevel = 1;

@@ -27,7 +27,6 @@ internal static class CrowdPages
                 $"({after / before:F3}); {result.Collapsed >> 20} of {result.Requested >> 20} MB moved in {ms:F0} ms" +
                 (result.Refusal is null ? "" : $", {result.Refusal}"));
             engine.Dispose();
-            StaticData.ResetForTests();
         }
     }
 

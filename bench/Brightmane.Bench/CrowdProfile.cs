@@ -72,7 +72,6 @@ internal static class CrowdProfile
             for (int f = 0; f < AloneSteps; f++) engine.Physics.Step(FrameClock.FixedStep);
             Console.WriteLine($"   physics steps alone: {Stopwatch.GetElapsedTime(alone0).TotalMicroseconds / AloneSteps:F0} µs/step");
             engine.Dispose();
-            StaticData.ResetForTests();
         }
     }
 

@@ -18,7 +18,6 @@ public class GameFrameBench
     [GlobalSetup]
     public void Setup()
     {
-        StaticData.ResetForTests();
         _engine = new GameEngine(new EngineOptions { Seed = 1, Prefs = new PreferenceStore() });
         GameScenes.Register(_engine);
         GameScene.RequestedLevel = 1;
@@ -37,6 +36,5 @@ public class GameFrameBench
     public void Cleanup()
     {
         _engine.Dispose();
-        StaticData.ResetForTests();
     }
 }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Brightmane.Engine;
 using Brightmane.Engine.Audio;
 using Brightmane.Engine.Scenes;
 using Brightmane.Engine.Services;
@@ -9,8 +10,8 @@ using Brightmane.Game.Flow;
 namespace Brightmane.Game.Core;
 
 /// <summary>
-/// The process-wide game state and its one save format. Loaded once per process by <see cref="Init"/>,
-/// changed in memory by the game and written back whole by <see cref="Save"/>.
+/// The process-wide game state and its one save format. Loaded once by <see cref="Init"/> from the preference
+/// store the game runs on, changed in memory by the game and written back whole by <see cref="Save"/>.
 /// </summary>
 public static class StaticData
 {
@@ -51,7 +52,9 @@ public static class StaticData
     /// <summary>Counts of tamed allies and babies.</summary>
     public static AllyInfo ally_info = new();
 
-    private static bool loaded;
+    // the store the state was loaded from: once per process in the game, which runs on one store; an engine
+    // started on another store (a new save folder) reads its state afresh
+    private static PreferenceStore? loadedFrom;
 
     /// <summary>Gold needed at each player level (index level − 1) to reach the next.</summary>
     public static int[] GoldToLevel =
@@ -60,20 +63,17 @@ public static class StaticData
         2884, 3461, 4153, 4984, 7177, 8612, 10335, 12402, 14882, 17858, 21430,
     ];
 
-    // Lets tests see every write of a save in order; null in the game.
-    internal static Action<string, int>? IntWritten;
-    internal static Action? Flushed;
-
-    /// <summary>Loads the state once per process; later calls do nothing.</summary>
+    /// <summary>Loads the state once per preference store (once per process in the game); later calls do nothing.</summary>
     public static void Init()
     {
-        if (loaded) return;
+        var store = GameEngine.Current.Prefs;
+        if (ReferenceEquals(loadedFrom, store)) return;
         ally_info = new AllyInfo();
         StatLevels = NewStatLevels();
         StatUpgradePrices = NewUpgradePrices();
         InitAudio();
         Load();
-        loaded = true;
+        loadedFrom = store;
     }
 
     private static void InitAudio()
@@ -83,15 +83,22 @@ public static class StaticData
             Audio[clip.Name] = clip;
     }
 
-    /// <summary>Reads the saved state; a store without "GoldCurrent" counts as a first start.</summary>
+    /// <summary>
+    /// Reads the saved state. Only a store with none of the game state's keys is a first start; a save that lacks
+    /// some of them reads those as 0, with a warning naming them.
+    /// </summary>
     public static void Load()
     {
-        if (!Prefs.HasKey("GoldCurrent"))
+        RegisterContainer();
+        if (!HasAnySaveKey())
         {
             Log.Debug("no saved game state: starting from the defaults");
             LoadDefault();
             return;
         }
+        var missing = s_readKeys.Where(k => !Prefs.HasKey(k)).ToList();
+        if (missing.Count > 0)
+            Log.Warn($"the saved game state has no {string.Join(", ", missing)}; {(missing.Count == 1 ? "it reads" : "they read")} as 0");
 
         GoldCurrent = Prefs.GetInt("GoldCurrent");
         GoldTotal = Prefs.GetInt("GoldTotal");
@@ -115,7 +122,6 @@ public static class StaticData
         if (HigestLevel < 1 || HigestLevel > LastMission)
             Log.Warn($"saved highest level {HigestLevel} is outside 1-{LastMission}; the menu starts the nearest mission in range");
 
-        RegisterContainer();
         var list = AchievementList();
         if (list is null) return;
         for (int i = 0; i < list.Length; i++)
@@ -190,7 +196,6 @@ public static class StaticData
         }
 
         Prefs.Save();
-        Flushed?.Invoke();
     }
 
     /// <summary>The only way gold is earned. Raises at most one player level per call, then saves.</summary>
@@ -224,30 +229,32 @@ public static class StaticData
         return prices[index];
     }
 
-    /// <summary>Puts every field back to its process-start value, as if the process had just started.</summary>
-    internal static void ResetForTests()
-    {
-        StatLevels = NewStatLevels();
-        StatUpgradePrices = NewUpgradePrices();
-        GoldTotal = 0;
-        GoldCurrent = 1000;
-        PlayerLevel = 1;
-        MissionLevel = 1;
-        HigestLevel = 1;
-        TutorialCompleted = false;
-        Audio = new Dictionary<string, AudioClip>();
-        ally_info = new AllyInfo();
-        loaded = false;
-        IntWritten = null;
-        Flushed = null;
-        GameDataContainer.Instance = null;
-        ShowLevelUpBack.ResetForTests();
-    }
-
     private static void Write(string key, int value)
     {
         Prefs.SetInt(key, value);
-        IntWritten?.Invoke(key, value);
+    }
+
+    // the keys Load reads back ("MissionLevel" is saved but never read)
+    private static readonly string[] s_readKeys =
+    [
+        "GoldCurrent", "GoldTotal", "PlayerLevel", "HigestLevel", "TutorialCompleted", "AllyCount", "ChildCount",
+        "HealthLevel", "EnergyLevel", "HungerLevel", "WaterLevel",
+    ];
+
+    // any key a save of the game state writes; other parts' keys (the tutorial's, the herd's) do not make a save
+    private static bool HasAnySaveKey()
+    {
+        if (Prefs.HasKey("MissionLevel")) return true;
+        foreach (var key in s_readKeys)
+            if (Prefs.HasKey(key)) return true;
+        var list = AchievementList();
+        if (list is null) return false;
+        for (int i = 0; i < list.Length; i++)
+        {
+            string index = i.ToString(CultureInfo.InvariantCulture);
+            if (Prefs.HasKey("achiv" + index + "c") || Prefs.HasKey("achiv" + index + "v") || Prefs.HasKey("achiv" + index + "g")) return true;
+        }
+        return false;
     }
 
     private static void RegisterContainer()

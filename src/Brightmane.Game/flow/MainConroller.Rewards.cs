@@ -28,9 +28,6 @@ public partial class MainConroller
 
     private const string RewardSound = "event";
 
-    /// <summary>The text of the last "+gold" popup; kept for the HUD checks.</summary>
-    internal string? LastRewardText { get; private set; }
-
     private readonly WaitForSecondsRealtime winDelay = new(ReachWinDelay);
 
     private void PayKillReward(NPCBehaviour sender)
@@ -51,11 +48,10 @@ public partial class MainConroller
 
         if (gold.Exists()) gold.Content = StaticData.GoldCurrent.ToString(CultureInfo.InvariantCulture);
 
-        LastRewardText = "+" + sender.reward.ToString(CultureInfo.InvariantCulture);
         var floating = pull.Exists() ? pull.Pop(Food.PopupKey) : null;
         if (floating.Exists() && player.Exists())
         {
-            FloatingText.Show(floating, player.Transform.Position, RewardColor, LastRewardText, 0f);
+            FloatingText.Show(floating, player.Transform.Position, RewardColor, "+" + sender.reward.ToString(CultureInfo.InvariantCulture), 0f);
             floating.Transform.Translate(RewardPopupOffset, player.Transform);
         }
     }

@@ -61,46 +61,30 @@ public partial class MainConroller : Script
 
     private readonly WaitForSeconds minuteWait = new(MinuteSeconds);
 
-    /// <summary>Start-up steps as they run, for the order checks; null in the game.</summary>
-    internal static Action<string>? StepRan;
-
     protected override void Awake()
     {
         Instance = this;
-        Step("StaticData.Init");
         StaticData.Init();
-        Step("pull.Init");
         if (pull.Exists()) pull.Init(); else Missing(nameof(pull));
-        Step("spawn_controller.Init");
         if (spawn_controller.Exists())
         {
             spawn_controller.Init();
-            Step("subscribe RewardForKill");
             spawn_controller.OnDeath += RewardForKill;
         }
         else Missing(nameof(spawn_controller));
-        Step("player.Init");
         if (player.Exists()) player.Init(); else Missing(nameof(player));
-        Step("ally_controller.Init");
         if (ally_controller.Exists()) ally_controller.Init(); else Missing(nameof(ally_controller));
-        Step("task_controller.Init");
         if (task_controller.Exists())
         {
             task_controller.Init();
-            Step("task_controller.SetTask");
             task_controller.SetTask(StaticData.MissionLevel);
             // after SetTask: a mission that is complete as soon as it is set does not end the level here
-            Step("subscribe level complete");
             task_controller.OnComplete += LevelComplete;
         }
         else Missing(nameof(task_controller));
-        Step("gold text");
         if (gold.Exists()) gold.Content = StaticData.GoldCurrent.ToString(CultureInfo.InvariantCulture);
-        Step("interstitial");
         OrvAdsManager.Instance.ShowInterstitial(null);
-        Step("cheats button");
         if (cheatsButton.Exists()) cheatsButton.SetActive(BuildInfo.IsDevelopment);
-        Step("player level text");
         if (newLevel.Exists()) newLevel.Content = StaticData.PlayerLevel.ToString(CultureInfo.InvariantCulture);
     }
 
@@ -113,21 +97,16 @@ public partial class MainConroller : Script
     {
         if (StaticData.MissionLevel == 0)
         {
-            Step("TimeAds");
             StartCoroutine(TimeAds(), nameof(TimeAds));
         }
         if (Prefs.GetInt(TutorialShownKey, 0) == 0)
         {
-            Step("tutorial");
             var tutorial = tutorialObj.Exists() ? tutorialObj.GetComponent<TutorialController>() : null;
             if (tutorial.Exists()) tutorial.Show();
             Prefs.SetInt(TutorialShownKey, 1);
         }
-        Step("TimeCounter");
         StartCoroutine(TimeCounter(), nameof(TimeCounter));
     }
-
-    private static void Step(string name) => StepRan?.Invoke(name);
 
     private IEnumerator TimeCounter()
     {

@@ -63,6 +63,4 @@ public class ShowLevelUpBack : Script
         if (main.Exists()) main.Play(true);
         else Time.TimeScale = 1f;
     }
-
-    internal static void ResetForTests() => instance = null;
 }

@@ -361,9 +361,6 @@ public partial class PlayerController : Script
         OrvAdsManager.Instance.ShowInterstitial(null);
     }
 
-    /// <summary>The fatal-hit path, for the checks of the lose flow until the damage code calls it.</summary>
-    internal void DieForTests() => Death();
-
     // ---- interaction ------------------------------------------------------------------
 
     private void Interractable_Enter(IInterractable x)

@@ -39,6 +39,4 @@ public class OrvAdsManager : Script
         InterstitialRequests++;
         onClosed?.Invoke();
     }
-
-    internal static void ResetForTests() => instance = null;
 }

@@ -105,6 +105,67 @@ public class CoroutineTests
         Assert.Equal(new[] { "later:start", "frame 1", "u:start", "frame 2", "later:done", "frame 3", "u:done", "frame 4" }, host.Log);
     }
 
+    /// <summary>Starts one routine from a frame's Update or LateUpdate and notes the frame each step of it ran in.</summary>
+    private sealed class StartsMidFrame : Script
+    {
+        public Func<object?> Wait = () => null;
+        public bool FromLateUpdate;
+        public long StartFrame = 2;
+        public readonly List<string> Steps = new();
+
+        protected internal override void Update()
+        {
+            if (!FromLateUpdate && GameEngine.Current.Clock.FrameCount == StartFrame) StartCoroutine(Routine());
+        }
+
+        protected internal override void LateUpdate()
+        {
+            if (FromLateUpdate && GameEngine.Current.Clock.FrameCount == StartFrame) StartCoroutine(Routine());
+        }
+
+        private IEnumerator Routine()
+        {
+            Steps.Add("start " + GameEngine.Current.Clock.FrameCount);
+            yield return Wait();
+            Steps.Add("resumed " + GameEngine.Current.Clock.FrameCount);
+        }
+    }
+
+    private static IEnumerator OneFrame()
+    {
+        yield return null;
+    }
+
+    public static TheoryData<string, bool> MidFrameWaits => new()
+    {
+        { "next frame", false }, { "next frame", true },
+        { "condition already true", false }, { "condition already true", true },
+        { "zero seconds", true },
+        { "zero real seconds", false }, { "zero real seconds", true },
+        { "physics step", false }, { "physics step", true },
+        { "nested routine of one frame", false }, { "nested routine of one frame", true },
+    };
+
+    [Theory]
+    [MemberData(nameof(MidFrameWaits))]
+    public void EveryWaitQueuedDuringAFrameEndsInALaterFrame(string wait, bool fromLateUpdate)
+    {
+        using var engine = new GameEngine();
+        var host = new GameObject("h").AddComponent<StartsMidFrame>();
+        host.FromLateUpdate = fromLateUpdate;
+        host.Wait = wait switch
+        {
+            "next frame" => () => null,
+            "condition already true" => () => new WaitUntil(() => true),
+            "zero seconds" => () => new WaitForSeconds(0f),
+            "zero real seconds" => () => new WaitForSecondsRealtime(0f),
+            "physics step" => () => WaitForFixedUpdate.Instance,
+            _ => OneFrame,
+        };
+        for (int i = 0; i < 4; i++) engine.Step(0.05f);
+        Assert.Equal(["start 2", "resumed 3"], host.Steps);
+    }
+
     [Fact]
     public void StoppingANamedRoutineStopsEveryInstanceOfIt()
     {

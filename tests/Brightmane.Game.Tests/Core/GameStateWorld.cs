@@ -11,7 +11,7 @@ internal sealed class GameStateWorld : IDisposable
 {
     public GameStateWorld(PreferenceStore? store = null)
     {
-        StaticData.ResetForTests();
+        ProcessState.Reset();
         Store = store ?? new PreferenceStore();
         Engine = new GameEngine(new EngineOptions { Seed = 1, Prefs = Store });
     }
@@ -33,6 +33,6 @@ internal sealed class GameStateWorld : IDisposable
     public void Dispose()
     {
         Engine.Dispose();
-        StaticData.ResetForTests();
+        ProcessState.Reset();
     }
 }

@@ -24,9 +24,6 @@ public sealed class StaticDataSaveTests
             using (var world = new GameStateWorld(new PreferenceStore(path)))
             {
                 var container = world.AddContainer(2);
-                var writes = new List<string>();
-                StaticData.IntWritten = (key, _) => writes.Add(key);
-                StaticData.Flushed = () => writes.Add("<flush>");
 
                 StaticData.Init();
 
@@ -42,13 +39,12 @@ public sealed class StaticDataSaveTests
                     Assert.Equal(0, a.info.Value);
                     Assert.False(a.info.GiveRewardToPlayer);
                 });
-
-                string[] expected = [.. s_fixedKeys, "achiv0c", "achiv0v", "achiv0g", "achiv1c", "achiv1v", "achiv1g", "<flush>"];
-                Assert.Equal(expected, writes);
             }
 
-            // a new store on the same file sees the flushed defaults
+            // the whole default save reached the file at once: a new store on it holds exactly these keys
             var reread = new PreferenceStore(path);
+            string[] expected = [.. s_fixedKeys, "achiv0c", "achiv0v", "achiv0g", "achiv1c", "achiv1v", "achiv1g"];
+            Assert.Equal(expected.Order(StringComparer.Ordinal), SavedIntKeys(path));
             var values = new Dictionary<string, int>
             {
                 ["GoldCurrent"] = 0, ["GoldTotal"] = 0, ["PlayerLevel"] = 1, ["HigestLevel"] = 1,
@@ -89,6 +85,50 @@ public sealed class StaticDataSaveTests
         Assert.Equal(reported, lines.Any(l => l.Contains($"saved highest level {saved} is outside 1-40")));
     }
 
+    public static TheoryData<string, bool, string> PartialStores => new()
+    {
+        // the keys in the store, whether it is a first start, the keys a warning names as missing
+        { "HigestLevel=7 PlayerLevel=6", false, "GoldCurrent" },
+        { "achiv0v=4", false, "GoldCurrent" },
+        { "MissionLevel=3", false, "GoldCurrent" },
+        { "TutorialHorse=1 TamedAllies=2", true, "" },
+        { "", true, "" },
+    };
+
+    [Theory]
+    [MemberData(nameof(PartialStores))]
+    public void OnlyAStoreWithNoneOfTheSaveKeysIsAFirstStart(string keys, bool firstStart, string namedMissing)
+    {
+        using var world = new GameStateWorld();
+        var entries = keys.Split(' ', StringSplitOptions.RemoveEmptyEntries).Select(e => e.Split('=')).ToArray();
+        foreach (var e in entries) world.Store.SetInt(e[0], int.Parse(e[1]));
+        var container = world.AddContainer(1);
+        var lines = new List<string>();
+        var sink = Log.Sink;
+        Log.Sink = (level, line) => { if (level == LogLevel.Warning) lock (lines) lines.Add(line); };
+        try { StaticData.Init(); }
+        finally { Log.Sink = sink; }
+
+        if (firstStart)
+        {
+            Assert.Equal(0, StaticData.GoldCurrent);
+            Assert.Equal(1, StaticData.PlayerLevel);
+            Assert.True(world.Store.HasKey("GoldCurrent")); // the defaults were saved at once
+            Assert.DoesNotContain(lines, l => l.Contains("has no"));
+        }
+        else
+        {
+            // read as a save: what is there loads, what is missing reads as 0, and nothing is overwritten
+            foreach (var e in entries) Assert.Equal(int.Parse(e[1]), world.Store.GetInt(e[0]));
+            Assert.False(world.Store.HasKey("GoldCurrent"));
+            Assert.Equal(0, StaticData.GoldCurrent);
+            Assert.Equal(world.Store.GetInt("HigestLevel"), StaticData.HigestLevel);
+            Assert.Equal(world.Store.GetInt("PlayerLevel"), StaticData.PlayerLevel);
+            Assert.Equal(world.Store.GetInt("achiv0v"), container.achievements.achievements[0].info.Value);
+            Assert.Contains(lines, l => l.Contains("has no") && l.Contains(namedMissing));
+        }
+    }
+
     [Fact]
     public void LoadReadsAFullSaveWithoutWritingAndNeverRestoresTheMissionLevel()
     {
@@ -104,12 +144,12 @@ public sealed class StaticDataSaveTests
         // achievement 2 has no keys at all: it reads as open with 0
         var container = world.AddContainer(3);
         GameDataContainer.Instance = null; // the load must find it in the scene
-        int writes = 0;
-        StaticData.IntWritten = (_, _) => writes++;
 
         StaticData.Init();
 
-        Assert.Equal(0, writes);
+        // nothing was written back: a save would have put the mission level 1 and the odd flag 0 in the store
+        Assert.Equal(7, s.GetInt("MissionLevel"));
+        Assert.Equal(2, s.GetInt("achiv1c"));
         Assert.Same(container, GameDataContainer.Instance);
         Assert.Equal(1234, StaticData.GoldCurrent);
         Assert.Equal(56, StaticData.GoldTotal);
@@ -132,17 +172,38 @@ public sealed class StaticDataSaveTests
     [Fact]
     public void AllyAndChildCountWritesSaveAtOnce()
     {
-        using var world = new GameStateWorld();
-        StaticData.Init();
-        int flushes = 0;
-        StaticData.Flushed = () => flushes++;
+        var dir = Directory.CreateTempSubdirectory("bm-state-");
+        try
+        {
+            var path = Path.Combine(dir.FullName, "prefs.json");
+            using var world = new GameStateWorld(new PreferenceStore(path));
+            StaticData.Init();
 
-        StaticData.ally_info.AllyCount = 2;
-        StaticData.ally_info.ChildCount = 1;
+            // each write reaches the file by itself, before the next
+            StaticData.ally_info.AllyCount = 2;
+            Assert.Equal((2, 0), SavedCounts(path));
+            StaticData.ally_info.ChildCount = 1;
+            Assert.Equal((2, 1), SavedCounts(path));
 
-        Assert.Equal(2, flushes);
-        Assert.Equal(2, world.Store.GetInt("AllyCount"));
-        Assert.Equal(1, world.Store.GetInt("ChildCount"));
+            Assert.Equal(2, world.Store.GetInt("AllyCount"));
+            Assert.Equal(1, world.Store.GetInt("ChildCount"));
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
+
+    private static (int Allies, int Children) SavedCounts(string path)
+    {
+        var saved = new PreferenceStore(path);
+        return (saved.GetInt("AllyCount", -1), saved.GetInt("ChildCount", -1));
+    }
+
+    private static IEnumerable<string> SavedIntKeys(string path)
+    {
+        using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllBytes(path));
+        return doc.RootElement.GetProperty("ints").EnumerateObject().Select(p => p.Name).ToArray();
     }
 
     [Fact]

@@ -5,6 +5,7 @@ using Brightmane.Game.Core;
 using Brightmane.Game.Flow;
 using Brightmane.Game.Services;
 using Brightmane.Game.Tests.Core;
+using Brightmane.Game.Tests.Missions;
 using Brightmane.Game.Tests.Player;
 using Brightmane.Game.World;
 
@@ -14,30 +15,41 @@ namespace Brightmane.Game.Tests.Flow;
 public sealed class MainConrollerTests
 {
     [Fact]
-    public void StartUpRunsInItsFixedOrderThenTheFirstEnableSteps()
+    public void StartUpBringsEachPartUpAfterWhatItNeedsThenTheFirstFrameStartsTheRoutines()
     {
         using var world = new GameStateWorld();
-        var steps = new List<string>();
-        MainConroller.StepRan = steps.Add;
+        // a saved game: the state is loaded before the player, the mission and the texts read it
+        world.Store.SetInt("GoldCurrent", 77);
+        world.Store.SetInt("PlayerLevel", 3);
+        world.Store.SetInt("HealthLevel", 4);
         StaticData.MissionLevel = 0;
-        using var level = new LevelFixture(world: world, configure: l => l.Tasks.OnStarted += n => steps.Add("mission started " + n));
+        var started = new List<int>();
+        using var level = new LevelFixture(world: world, configure: l =>
+        {
+            l.Tasks.OnStarted += started.Add;
+            // a mission with nothing to do is complete as soon as it is set: that must not end the level
+            l.Tasks.tasks = [MissionLevel.KillTask()];
+        });
 
-        Assert.Equal(
-        [
-            "StaticData.Init", "pull.Init", "spawn_controller.Init", "subscribe RewardForKill", "player.Init",
-            "ally_controller.Init", "task_controller.Init", "task_controller.SetTask", "mission started 0",
-            "subscribe level complete", "gold text", "interstitial", "cheats button", "player level text",
-        ], steps);
+        Assert.Equal(160, level.Player.GetMaxStatValueByType(StatType.health));
+        Assert.Equal(160, level.Player.Stats[StatType.health]);
+        Assert.Same(level.Pool, level.Spawner.pull);
+        Assert.Equal([0], started);
+        Assert.Equal(77, StaticData.GoldCurrent); // no reward was paid for the mission set complete
         Assert.Same(level.Main, MainConroller.Instance);
         Assert.Same(level.Spawner, BotController.Instance);
         Assert.Same(level.Pool, MonoPull.Instance);
         Assert.Equal(1, OrvAdsManager.Instance.InterstitialRequests);
-        Assert.Equal(StaticData.GoldCurrent.ToString(), level.Gold.Content);
-        Assert.Equal(StaticData.PlayerLevel.ToString(), level.PlayerLevelText.Content);
+        Assert.Equal("77", level.Gold.Content);
+        Assert.Equal("3", level.PlayerLevelText.Content);
 
-        steps.Clear();
+        // the tutorial and the level's routines wait for the first frame, when the whole scene is awake
+        string[] routines = ["TimeAds", "TimeCounter"];
+        Assert.All(routines, r => Assert.False(level.Main.IsCoroutineRunning(r), r));
+        Assert.False(level.Tutorial.GameObject.ActiveSelf);
         level.Run(1);
-        Assert.Equal(["TimeAds", "tutorial", "TimeCounter"], steps);
+        Assert.All(routines, r => Assert.True(level.Main.IsCoroutineRunning(r), r));
+        Assert.True(level.Tutorial.GameObject.ActiveSelf);
 
         // the routines started while the scene was still waking are running
         Assert.True(level.Player.IsCoroutineRunning("cr_EnergyConsume"));

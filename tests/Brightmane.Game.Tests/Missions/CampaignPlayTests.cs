@@ -148,4 +148,60 @@ public sealed class CampaignPlayTests
         Assert.True(level.Screens.WinScreen.GameObject.ActiveSelf);
         Assert.Equal(0f, Time.TimeScale);
     }
+    public static TheoryData<string> MissionKinds => ["eat", "kill", "reach", "survive"];
+
+    [Theory]
+    [MemberData(nameof(MissionKinds))]
+    public void EveryKindOfMissionPlayedToItsWinPaysItsRewardSavesAndUnlocksTheNext(string kind)
+    {
+        const int Reward = 75;
+        var mission = kind switch
+        {
+            "eat" => new MissionEntry { Level = 1, Action = TaskAction.Eat, Keys = [("apple", 2)], ShortDescription = "eat", Reward = Reward },
+            "kill" => new MissionEntry { Level = 1, Action = TaskAction.Kill, Keys = [("wolf", 2)], ShortDescription = "hunt", Reward = Reward },
+            "reach" => new MissionEntry
+            {
+                Level = 1, Action = TaskAction.Reach, Point = new MissionPlace(null, 30, 0), Radius = 4, ShortDescription = "go", Reward = Reward,
+            },
+            _ => new MissionEntry { Level = 1, Action = TaskAction.Kill, ShortDescription = "survive", Reward = Reward, Timer = 3 },
+        };
+        var free = new MissionEntry { Level = 0, Action = TaskAction.Kill, ShortDescription = "free", Reward = 1 };
+        using var level = new MissionLevel(1, [free, mission]);
+        level.Level.Stick(0, 0);
+        level.Run(1);
+        int goldBefore = StaticData.GoldCurrent;
+
+        switch (kind)
+        {
+            case "eat":
+                for (int i = 0; i < 2; i++) level.AddQuestFood("apple", new Vector3(2 + i, 0.5f, 0)).Eated();
+                break;
+            case "kill":
+                for (int i = 0; i < 2; i++)
+                {
+                    var wolf = level.Level.AddNpc(new Vector3(3, 0.5f, 3), eatableCorpse: true);
+                    wolf.task_keys = ["wolf"];
+                    wolf.TakeDamage(100);
+                }
+                break;
+            case "reach":
+                level.Player.Transform.Position = new Vector3(29, 0.5f, 0);
+                level.Run(3);
+                level.RunFor(2.1f); // the win screen comes two real seconds after arriving
+                break;
+            default:
+                level.RunFor(3.1f);
+                break;
+        }
+
+        Assert.True(level.Screens.WinScreen.GameObject.ActiveSelf, "no win screen");
+        Assert.Equal(0f, Time.TimeScale);
+        Assert.Equal(goldBefore + Reward, StaticData.GoldCurrent);
+        Assert.Equal(goldBefore + Reward, level.World.Store.GetInt("GoldCurrent", -1));
+        Assert.Equal(2, StaticData.HigestLevel);
+        Assert.Equal(2, level.World.Store.GetInt("HigestLevel", -1));
+        // the screen counts up to the mission's own reward
+        level.RunFor(2.5f);
+        Assert.Equal(Reward.ToString(), level.Screens.WinScreen.money!.Content);
+    }
 }

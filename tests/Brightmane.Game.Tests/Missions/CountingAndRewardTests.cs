@@ -1,4 +1,5 @@
 using System.Numerics;
+using Brightmane.Engine.Rendering;
 using Brightmane.Engine.Scenes;
 using Brightmane.Game.Core;
 using Brightmane.Game.Flow;
@@ -120,6 +121,9 @@ public sealed class CountingAndRewardTests
     {
         var list = Enumerable.Range(0, 6).Select(i => Kill(i, ("bear", 5))).ToList();
         using var level = new MissionLevel(missionLevel, list);
+        // the pool's popups float their text, as the game's do
+        var template = level.Level.PopupTemplate;
+        template.AddComponent<InGamePopup>().text = template.AddComponent<TextMesh>();
         int ups = 0;
         level.Main.LevelUp += () => ups++;
         int requests = OrvAdsManager.Instance.InterstitialRequests;
@@ -129,7 +133,10 @@ public sealed class CountingAndRewardTests
         small.TakeDamage(100);
         Assert.Equal(0, ups);
         Assert.Equal(StaticData.GoldCurrent.ToString(), level.Level.Gold.Content);
-        Assert.Equal("+10", level.Main.LastRewardText);
+        var group = level.Level.PopupTemplate.Transform.Parent!;
+        var floating = Enumerable.Range(0, group.ChildCount).Select(i => group.GetChild(i).GameObject)
+            .Where(g => g.ActiveSelf).Select(g => g.GetComponent<TextMesh>()!.Text).ToList();
+        Assert.Contains("+10", floating); // beside the damage figure over the creature
         Assert.Equal(requests, OrvAdsManager.Instance.InterstitialRequests);
 
         Npc(level, threshold, "bear").TakeDamage(100);

@@ -30,7 +30,6 @@ internal sealed class MissionLevel : IDisposable
         world = new GameStateWorld();
         StaticData.Init();
         StaticData.MissionLevel = missionLevel;
-        ShowLevelUpBack.ResetForTests();
         this.terrain = terrain;
         var fixed_ = list ?? Campaign.Value;
         missions = () => fixed_;
@@ -97,6 +96,5 @@ internal sealed class MissionLevel : IDisposable
     {
         Level.Dispose();
         world.Dispose();
-        ShowLevelUpBack.ResetForTests();
     }
 }

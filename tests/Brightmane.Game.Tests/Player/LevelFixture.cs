@@ -33,7 +33,6 @@ internal sealed class LevelFixture : IDisposable
     {
         ownsWorld = world is null;
         World = world ?? new GameStateWorld();
-        OrvAdsManager.ResetForTests();
         Build(ground, configure);
     }
 
@@ -232,8 +231,6 @@ internal sealed class LevelFixture : IDisposable
     {
         Time.TimeScale = 1f;
         BuildInfo.IsDevelopment = wasDevelopment;
-        MainConroller.StepRan = null;
-        OrvAdsManager.ResetForTests();
         if (ownsWorld) World.Dispose();
     }
 }

@@ -162,7 +162,8 @@ public sealed class NeedsTests
         level.Player.Dead += () => deaths++;
         int adsBefore = OrvAdsManager.Instance.InterstitialRequests;
 
-        level.Player.DieForTests();
+        // a hit of exactly the health left is fatal
+        level.Player.TakeDamege(level.Player.Stats[StatType.health], null);
 
         Assert.True(level.LoseScreen.ActiveSelf);
         Assert.Equal(0f, Time.TimeScale);
@@ -172,7 +173,8 @@ public sealed class NeedsTests
         Assert.Equal(1, deaths);
         Assert.Equal(adsBefore + 1, OrvAdsManager.Instance.InterstitialRequests);
 
-        level.Player.DieForTests();
+        // a further hit at no health dies again
+        level.Player.TakeDamege(1, null);
         Assert.Equal(2, deaths);
         Assert.Equal(adsBefore + 2, OrvAdsManager.Instance.InterstitialRequests);
     }

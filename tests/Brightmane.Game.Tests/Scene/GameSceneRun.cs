@@ -16,7 +16,6 @@ internal sealed class GameSceneRun : IDisposable
     public GameSceneRun(int? level = 1)
     {
         _state = new GameStateWorld();
-        OrvAdsManager.ResetForTests();
         GameScenes.Register(Engine);
         GameScene.RequestedLevel = level;
         Engine.Scenes.LoadSceneNow(GameScenes.Game);
