@@ -42,22 +42,22 @@ public static class GameSceneBuilder
 
     public static GeneratedWorld World => s_world ??= WorldGenerator.Generate(WorldLoader.LoadOrFallback());
 
-    public static BuiltGameScene Build()
+    /// <summary>
+    /// Builds the level at the level <paramref name="args"/> asks for (which becomes the mission level), else at
+    /// the running mission level, on the world it gives, else on the game's own world.
+    /// </summary>
+    public static BuiltGameScene Build(GameSceneArgs? args = null)
     {
-        // the saved state first: the level asked for on the command line must not be overwritten by the load
+        // the saved state first: the level asked for must not be overwritten by the load
         StaticData.Init();
-        if (GameScene.RequestedLevel is int requested)
-        {
-            StaticData.MissionLevel = requested;
-            GameScene.RequestedLevel = null;
-        }
+        if (args?.Level is int requested) StaticData.MissionLevel = requested;
 
         var env = LevelDataLoader.Load<EnvironmentSettings>("scene.json");
         var ps = LevelDataLoader.Load<PlayerSettings>("player.json");
         var cs = LevelDataLoader.Load<CameraSettings>("camera.json");
         var hs = LevelDataLoader.Load<HudSettings>("hud.json");
         var fs = LevelDataLoader.Load<FoodSettings>("food.json");
-        var world = World;
+        var world = args?.World ?? World;
 
         var root = new GameObject(RootName, active: false);
         var built = new BuiltGameScene { Root = root, World = world };

@@ -18,8 +18,7 @@ internal sealed class GameSceneRun : IDisposable
         _state = new GameStateWorld();
         OrvAdsManager.ResetForTests();
         GameScenes.Register(Engine);
-        GameScene.RequestedLevel = level;
-        Engine.Scenes.LoadSceneNow(GameScenes.Game);
+        Engine.Scenes.LoadSceneNow(GameScenes.Game, new GameSceneArgs(level));
         Scene = GameSceneBuilder.Last!;
     }
 
