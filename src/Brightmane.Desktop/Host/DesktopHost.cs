@@ -120,7 +120,13 @@ internal static class DesktopHost
         int monitor = GetCurrentMonitor();
         var (w, h) = WindowFit.Fit(width, height, GetMonitorWidth(monitor), GetMonitorHeight(monitor), out var note);
         if (note is not null) Log.Info(note);
-        if (w != WindowFit.MinWidth || h != WindowFit.MinHeight) SetWindowSize(w, h);
+        if (w != WindowFit.MinWidth || h != WindowFit.MinHeight)
+        {
+            SetWindowSize(w, h);
+            // opened centred at the smallest size: centred again at its own
+            var at = GetMonitorPosition(monitor);
+            SetWindowPosition((int)at.X + Math.Max(0, (GetMonitorWidth(monitor) - w) / 2), (int)at.Y + Math.Max(0, (GetMonitorHeight(monitor) - h) / 2));
+        }
         SetWindowMinSize(Math.Min(WindowFit.MinWidth, w), Math.Min(WindowFit.MinHeight, h));
         ClearWindowState(ConfigFlags.HiddenWindow);
     }

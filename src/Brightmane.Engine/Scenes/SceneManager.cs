@@ -37,16 +37,9 @@ public sealed class SceneManager
         _builders[name] = new Builder(_ => builder(), null);
     }
 
-    /// <summary>Registers a builder that receives the load's argument as it was given (null when none was).</summary>
-    public void Register(string name, Action<object?> builder)
-    {
-        ArgumentNullException.ThrowIfNull(builder);
-        _builders[name] = new Builder(builder, typeof(object));
-    }
-
     /// <summary>
-    /// Registers a builder whose argument is a <typeparamref name="TArgs"/> or null; a load with an argument of
-    /// another type is refused (see <see cref="LoadScene"/> and <see cref="LoadSceneNow"/>).
+    /// Registers a builder whose argument is a <typeparamref name="TArgs"/> or null (none given); a load with an
+    /// argument of another type is refused (see <see cref="LoadScene"/> and <see cref="LoadSceneNow"/>).
     /// </summary>
     public void Register<TArgs>(string name, Action<TArgs?> builder) where TArgs : class
     {
