@@ -23,7 +23,7 @@ internal static class ScreenshotFile
         {
             Directory.CreateDirectory(dir);
             // a file of our own in that folder, gone when closed: proves the folder takes a new file
-            using var probe = new FileStream(Path.Combine(dir, $".brightmane-{Environment.ProcessId}.probe"),
+            using var probe = new FileStream(Path.Combine(dir, $".brightmane-{Guid.NewGuid():N}.probe"),
                 FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
