@@ -1,5 +1,6 @@
 using Brightmane.Game.Flow;
 using Brightmane.Game.Levels.Creatures;
+using Brightmane.Game.Levels.Herd;
 using Brightmane.Game.Levels.LevelData;
 using Brightmane.Game.Levels.World;
 
@@ -27,6 +28,9 @@ public sealed record GameSceneArgs(int? Level = null)
 
     /// <summary>Where and how many creatures appear, instead of spawner.json.</summary>
     public SpawnerSettings? Spawner { get; init; }
+
+    /// <summary>The tameable horses and their foals, instead of herd.json.</summary>
+    public HerdSettings? Herd { get; init; }
 
     /// <summary><paramref name="args"/> as given when it names a level, else with <paramref name="level"/> (a showcase's own).</summary>
     public static GameSceneArgs WithDefaultLevel(GameSceneArgs? args, int level) =>

@@ -10,6 +10,7 @@ using Brightmane.Game.Core;
 using Brightmane.Game.Effects;
 using Brightmane.Game.Flow;
 using Brightmane.Game.Levels.Creatures;
+using Brightmane.Game.Levels.Herd;
 using Brightmane.Game.Levels.Hud;
 using Brightmane.Game.Levels.Screens;
 using Brightmane.Game.Levels.LevelData;
@@ -94,8 +95,11 @@ public static class GameSceneBuilder
 
         var level = BuildLevelController(root, player, hud);
         // creatures: the pool (one group per kind and the floating texts) and the spawner with a set per region
+        var roster = args?.Roster ?? CreatureLoader.LoadRoster();
         var (pool, spawner) = CreatureSetup.AddToScene(root.Transform, world, level,
-            args?.Roster ?? CreatureLoader.LoadRoster(), args?.Spawner ?? CreatureLoader.LoadSpawner());
+            roster, args?.Spawner ?? CreatureLoader.LoadSpawner());
+        // the tameable horses, on the creatures' layer so that the reach finds them as it finds creatures
+        HerdBuilder.AddToScene(level.ally_controller!, args?.Herd ?? HerdBuilder.Load(), world, roster.Layer, camera.Transform);
         // missions of the campaign, and the screens over the rest of the HUD
         level.task_controller!.tasks = MissionCatalog.BuildTasks(missions, world, root.Transform);
         var screens = ScreenBuilders.AddAll(hud.Canvas.Transform, level, missions);
