@@ -105,6 +105,10 @@ public static class GameSceneBuilder
         var screens = ScreenBuilders.AddAll(hud.Canvas.Transform, level, missions);
         // the pause panel dims the mission box; the end screens and the level-up menu stay over it
         var canvasRoot = hud.Canvas.Transform;
+        // the horse menu, under the result screens; the tutorial draws over it, since it points into it
+        hud.Menu = HorseMenuBuilder.Build(canvasRoot, level, hs, hud.Gold);
+        hud.Menu.blockers.AddRange([hud.PausePanel, screens.WinScreen.GameObject, screens.LevelUp.levelUpMenu!, screens.LoseScreen.GameObject]);
+        hud.Tutorial.Transform.SetAsLastSibling();
         foreach (var t in new[] { hud.PausePanel.Transform, screens.WinScreen.Transform, screens.LevelUp.Transform, screens.LoseScreen.Transform })
             UnderCanvas(t, canvasRoot).SetAsLastSibling();
         QuestPlacer.Place(root, world, env, fs, mission);
@@ -117,6 +121,7 @@ public static class GameSceneBuilder
         foreach (var popup in new[] { screens.Popup, screens.Popup2 })
             controls.hidden_while_paused.Add(popup.GameObject.AddComponent<CanvasGroup>());
         controls.lose_screen = hud.LoseScreen;
+        controls.menu = hud.Menu;
         controls.win_screen = hud.WinScreen.GameObject;
         controls.click_threshold = cs.DragThreshold;
         BindButtons(hud, player, level, controls);
@@ -319,7 +324,8 @@ public static class GameSceneBuilder
         hud.Ally.OnClick.AddListener(() => horse.SendMessage("AddAlly"));
         hud.Pause.Action = "Pause";
         hud.Pause.OnClick.AddListener(controls.TogglePause);
-        hud.HorseMenu.OnClick.AddListener(controls.TogglePause);
+        hud.HorseMenu.Action = "Menu";
+        hud.HorseMenu.OnClick.AddListener(hud.Menu.Toggle);
         hud.Resume.OnClick.AddListener(controls.TogglePause);
         hud.PauseMenu.OnClick.AddListener(level.Menu);
         hud.Cheats.OnClick.AddListener(() => Log.Info("cheats: the debug panel is not in this build yet"));
