@@ -3,7 +3,6 @@ using Brightmane.Engine.Services;
 using Brightmane.Engine.Timing;
 using Brightmane.Game.Core;
 using Brightmane.Game.Flow;
-using Brightmane.Game.Services;
 using Brightmane.Game.Tests.Core;
 using Brightmane.Game.Tests.Missions;
 using Brightmane.Game.Tests.Player;

@@ -4,7 +4,6 @@ using Brightmane.Engine.Timing;
 using Brightmane.Game.Core;
 using Brightmane.Game.Flow;
 using Brightmane.Game.Player;
-using Brightmane.Game.Services;
 using Brightmane.Game.Tests.Core;
 
 namespace Brightmane.Game.Tests.Missions;

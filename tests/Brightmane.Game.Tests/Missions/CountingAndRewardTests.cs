@@ -3,7 +3,6 @@ using Brightmane.Engine.Rendering;
 using Brightmane.Engine.Scenes;
 using Brightmane.Game.Core;
 using Brightmane.Game.Flow;
-using Brightmane.Game.Services;
 using Brightmane.Game.Tests.Core;
 using Brightmane.Game.World;
 

@@ -2,7 +2,6 @@ using Brightmane.Engine.Timing;
 using Brightmane.Game.Core;
 using Brightmane.Game.Player;
 using Brightmane.Game.Tests.Core;
-using Brightmane.Game.Services;
 
 namespace Brightmane.Game.Tests.Player;
 
