@@ -127,8 +127,7 @@ public static class CrowdScene
     {
         var engine = new GameEngine(new EngineOptions { Seed = 1, Prefs = new PreferenceStore() });
         GameScenes.Register(engine);
-        GameScene.RequestedLevel = 1;
-        engine.Scenes.LoadSceneNow(GameScenes.Game);
+        engine.Scenes.LoadSceneNow(GameScenes.Game, new GameSceneArgs(1));
         engine.Step(Frame);
 
         var spawner = BotController.Instance ?? throw new InvalidOperationException("the game scene has no spawner");

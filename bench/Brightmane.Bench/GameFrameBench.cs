@@ -20,8 +20,7 @@ public class GameFrameBench
     {
         _engine = new GameEngine(new EngineOptions { Seed = 1, Prefs = new PreferenceStore() });
         GameScenes.Register(_engine);
-        GameScene.RequestedLevel = 1;
-        _engine.Scenes.LoadSceneNow(GameScenes.Game);
+        _engine.Scenes.LoadSceneNow(GameScenes.Game, new GameSceneArgs(1));
         _engine.Input.SetAxisOverride("Horizontal", 0.6f);
         _engine.Input.SetAxisOverride("Vertical", 1f);
         // warm-up: first-frame work, pools and caches filled, every clip of the walk seen, the spawner's churn

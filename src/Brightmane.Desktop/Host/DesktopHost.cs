@@ -15,8 +15,8 @@ internal static class DesktopHost
     // the headless host's frame: a fixed-step window run steps the game exactly as a headless one does
     private const float FixedFrame = 1f / 60f;
 
-    // the smallest window the HUD stays readable in: its smallest labels are about 13 pixels high here
-    internal const int MinWidth = 960, MinHeight = 540;
+    /// <summary>Exit codes: 0 done, 1 the screenshot was not saved, 2 a bad command line, 3 no display.</summary>
+    public const int ScreenshotFailed = 1, UsageError = 2, NoDisplay = 3;
 
     public static int Run(HostOptions options)
     {
@@ -24,15 +24,22 @@ internal static class DesktopHost
             string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
         {
             Console.Error.WriteLine("brightmane: no display found (set DISPLAY, run under xvfb-run, or use --headless)");
-            return 3;
+            return NoDisplay;
+        }
+        string? screenshot = null;
+        if (options.Screenshot is not null)
+        {
+            // before the run, not after it: a run of minutes must not end in a picture that has nowhere to go
+            try { screenshot = ScreenshotFile.Prepare(options.Screenshot); }
+            catch (ArgumentException ex)
+            {
+                Console.Error.WriteLine($"brightmane: {ex.Message}");
+                return UsageError;
+            }
         }
 
         SetTraceLogLevel(options.Dev ? TraceLogLevel.Info : TraceLogLevel.Warning);
-        SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
-        if (options.Width < MinWidth || options.Height < MinHeight)
-            Log.Info($"a window of {options.Width}x{options.Height} is too small to read the HUD in: opening {Math.Max(options.Width, MinWidth)}x{Math.Max(options.Height, MinHeight)}");
-        InitWindow(Math.Max(options.Width, MinWidth), Math.Max(options.Height, MinHeight), "Brightmane");
-        SetWindowMinSize(MinWidth, MinHeight);
+        OpenWindow(options.Width, options.Height);
         SetExitKey(KeyboardKey.Null); // Escape pauses the game; closing is the window's job
         SetTargetFPS(options.FpsCap);
 
@@ -82,13 +89,13 @@ internal static class DesktopHost
                 frame++;
                 if (options.Frames is int n && frame >= n) break;
             }
-            if (options.Screenshot is not null) SaveScreenshot(options.Screenshot);
+            if (screenshot is not null && !SaveScreenshot(screenshot)) exitCode = ScreenshotFailed;
             if (options.Frames is not null) Log.Info(stats.Summary());
         }
         catch (ArgumentException ex)
         {
             Console.Error.WriteLine($"brightmane: {ex.Message}");
-            exitCode = 2;
+            exitCode = UsageError;
         }
         finally
         {
@@ -101,16 +108,38 @@ internal static class DesktopHost
         return exitCode;
     }
 
-    /// <summary>Writes the last presented frame to <paramref name="path"/> (any folder; TakeScreenshot would drop it).</summary>
-    private static void SaveScreenshot(string path)
+    /// <summary>
+    /// Opens the window at the size asked for, within the HUD's smallest and the screen's largest. The screen is
+    /// only known once the window system is up, so the window opens hidden at the smallest size and is sized
+    /// before it is shown.
+    /// </summary>
+    private static void OpenWindow(int width, int height)
     {
-        var full = Path.GetFullPath(path);
-        var dir = Path.GetDirectoryName(full);
-        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HiddenWindow);
+        InitWindow(WindowFit.MinWidth, WindowFit.MinHeight, "Brightmane");
+        int monitor = GetCurrentMonitor();
+        var (w, h) = WindowFit.Fit(width, height, GetMonitorWidth(monitor), GetMonitorHeight(monitor), out var note);
+        if (note is not null) Log.Info(note);
+        if (w != WindowFit.MinWidth || h != WindowFit.MinHeight)
+        {
+            SetWindowSize(w, h);
+            // opened centred at the smallest size: centred again at its own
+            var at = GetMonitorPosition(monitor);
+            SetWindowPosition((int)at.X + Math.Max(0, (GetMonitorWidth(monitor) - w) / 2), (int)at.Y + Math.Max(0, (GetMonitorHeight(monitor) - h) / 2));
+        }
+        SetWindowMinSize(Math.Min(WindowFit.MinWidth, w), Math.Min(WindowFit.MinHeight, h));
+        ClearWindowState(ConfigFlags.HiddenWindow);
+    }
+
+    /// <summary>Writes the last presented frame to the prepared <paramref name="full"/> path; false (and an error line) when it could not.</summary>
+    private static bool SaveScreenshot(string full)
+    {
         var image = LoadImageFromScreen();
-        bool ok = ExportImage(image, full);
-        UnloadImage(image);
+        bool ok;
+        try { ok = ExportImage(image, full); }
+        finally { UnloadImage(image); }
         if (ok) Log.Info($"screenshot saved to {full}");
-        else Log.Error($"could not save screenshot to {full}");
+        else Log.Error($"could not save the screenshot to {full}");
+        return ok;
     }
 }

@@ -1,4 +1,3 @@
-using Brightmane.Desktop.Sandbox;
 using Brightmane.Engine;
 using Brightmane.Engine.Input;
 using Brightmane.Engine.Services;
@@ -32,20 +31,18 @@ internal static class GameBootstrap
             }
         }
         GameScenes.Register(engine);
-        engine.Scenes.Register(SandboxScene.Name, SandboxScene.Build);
-        engine.Scenes.Register(ArenaScene.Name, ArenaScene.Build);
-        engine.Scenes.Register(ResultScenes.Win, ResultScenes.BuildWin);
-        engine.Scenes.Register(ResultScenes.LevelUp, ResultScenes.BuildLevelUp);
         return engine;
     }
 
-    /// <summary>Loads the first scene: --scene, else the game at --level, else the menu.</summary>
+    /// <summary>
+    /// Loads the first scene: --scene, else the game at --level, else the menu. --level goes to the scene as its
+    /// argument (the game and the showcases built on it play that level; the others have no level to take).
+    /// </summary>
     public static void LoadFirstScene(GameEngine engine, HostOptions options)
     {
         var first = options.Scene ?? GameScenes.FirstScene(options.Level);
-        if (options.Scene is not null && options.Level is not null) GameScenes.FirstScene(options.Level);
         if (!engine.Scenes.IsRegistered(first))
             throw new ArgumentException($"no scene named '{first}' (known: {string.Join(", ", engine.Scenes.Names)})");
-        engine.Scenes.LoadSceneNow(first);
+        engine.Scenes.LoadSceneNow(first, options.Level is int level ? new GameSceneArgs(level) : null);
     }
 }

@@ -35,7 +35,7 @@ internal sealed class HostOptions
           --screenshot FILE   save the last frame to FILE (PNG)
           --headless          no window: run the simulation only
           --script FILE       feed timed inputs from FILE
-          --size WxH          window size (default 1280x720; a window is at least 960x540)
+          --size WxH          window size (default 1280x720; at least 960x540, at most the screen)
           --fps N             frame-rate cap (default 60; 0 = uncapped, to measure headroom)
           --fixed-step        advance the game 1/60 s per drawn frame, however long the frame took:
                               with --seed and --script a run repeats exactly (screenshots, demos)
@@ -65,7 +65,11 @@ internal sealed class HostOptions
             {
                 case "--dev": o.Dev = true; break;
                 case "--headless": o.Headless = true; break;
-                case "--data-dir": o.DataDir = Next(); break;
+                case "--data-dir":
+                    o.DataDir = Next();
+                    // an empty folder name would quietly mean the player's own save folder
+                    if (string.IsNullOrWhiteSpace(o.DataDir)) throw new ArgumentException("--data-dir needs a folder, not an empty name");
+                    break;
                 case "--level": o.Level = NextInt(); break;
                 case "--scene": o.Scene = Next(); break;
                 case "--seed": o.Seed = NextInt(); break;

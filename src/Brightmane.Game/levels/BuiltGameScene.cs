@@ -5,6 +5,7 @@ using Brightmane.Game.Levels.Screens;
 using Brightmane.Game.Levels.World;
 using Brightmane.Game.Player;
 using Brightmane.Game.Services;
+using Brightmane.Game.World;
 
 namespace Brightmane.Game.Levels;
 
@@ -20,4 +21,16 @@ public sealed class BuiltGameScene
     public HudInput Controls = null!;
     public Sounder Sounder = null!;
     public HudScreens Screens = null!;
+    public MonoPull Pool = null!;
+    public BotController Spawner = null!;
+
+    /// <summary>
+    /// Switches the assembled scene on: every part wakes with its references in place, the level controller last,
+    /// and the camera starts behind the horse.
+    /// </summary>
+    public void Activate()
+    {
+        Root.SetActive(true);
+        Camera.Snap();
+    }
 }

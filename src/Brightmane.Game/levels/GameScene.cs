@@ -4,10 +4,8 @@ namespace Brightmane.Game.Levels;
 public static class GameScene
 {
     /// <summary>
-    /// The mission level asked for on the command line, if any. It is used by the first build only: a restart
-    /// plays the running mission level, and the next level goes on from it.
+    /// Builds the level: at the level <paramref name="args"/> asks for, else at the running mission level (a
+    /// restart, the next level, the level select).
     /// </summary>
-    public static int? RequestedLevel { get; set; }
-
-    public static void Build() => GameSceneBuilder.Build();
+    public static void Build(GameSceneArgs? args) => GameSceneBuilder.Build(args);
 }

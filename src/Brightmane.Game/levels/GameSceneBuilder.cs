@@ -42,28 +42,39 @@ public static class GameSceneBuilder
 
     public static GeneratedWorld World => s_world ??= WorldGenerator.Generate(WorldLoader.LoadOrFallback());
 
-    public static BuiltGameScene Build()
+    /// <summary>
+    /// Builds the level at the level <paramref name="args"/> asks for (which becomes the mission level), else at
+    /// the running mission level, on the level data it gives, else on the shipped data; then switches it on.
+    /// </summary>
+    public static BuiltGameScene Build(GameSceneArgs? args = null)
     {
-        // the saved state first: the level asked for on the command line must not be overwritten by the load
+        var built = Assemble(args);
+        built.Activate();
+        return built;
+    }
+
+    /// <summary>
+    /// Builds the level as <see cref="Build"/> does but leaves it switched off, for a builder on top of this one
+    /// that sets parts of it before they wake; <see cref="BuiltGameScene.Activate"/> switches it on.
+    /// </summary>
+    public static BuiltGameScene Assemble(GameSceneArgs? args = null)
+    {
+        // the saved state first: the level asked for must not be overwritten by the load
         StaticData.Init();
-        if (GameScene.RequestedLevel is int requested)
-        {
-            StaticData.MissionLevel = requested;
-            GameScene.RequestedLevel = null;
-        }
+        if (args?.Level is int requested) StaticData.MissionLevel = requested;
 
         var env = LevelDataLoader.Load<EnvironmentSettings>("scene.json");
-        var ps = LevelDataLoader.Load<PlayerSettings>("player.json");
+        var ps = args?.Player ?? LevelDataLoader.Load<PlayerSettings>("player.json");
         var cs = LevelDataLoader.Load<CameraSettings>("camera.json");
         var hs = LevelDataLoader.Load<HudSettings>("hud.json");
         var fs = LevelDataLoader.Load<FoodSettings>("food.json");
-        var world = World;
+        var world = args?.World ?? World;
 
         var root = new GameObject(RootName, active: false);
         var built = new BuiltGameScene { Root = root, World = world };
 
         var sounder = Child(root, "Sounder").AddComponent<Sounder>();
-        var missions = MissionCatalog.LoadOrEmpty();
+        var missions = args?.Missions ?? MissionCatalog.LoadOrEmpty();
         var mission = FindMission(missions, StaticData.MissionLevel);
         bool night = mission?.Night == true;
         WorldBuilder.NameLayers(env);
@@ -83,7 +94,8 @@ public static class GameSceneBuilder
 
         var level = BuildLevelController(root, player, hud);
         // creatures: the pool (one group per kind and the floating texts) and the spawner with a set per region
-        CreatureSetup.AddToScene(root.Transform, world, level);
+        var (pool, spawner) = CreatureSetup.AddToScene(root.Transform, world, level,
+            args?.Roster ?? CreatureLoader.LoadRoster(), args?.Spawner ?? CreatureLoader.LoadSpawner());
         // missions of the campaign, and the screens over the rest of the HUD
         level.task_controller!.tasks = MissionCatalog.BuildTasks(missions, world, root.Transform);
         var screens = ScreenBuilders.AddAll(hud.Canvas.Transform, level, missions);
@@ -112,10 +124,9 @@ public static class GameSceneBuilder
         built.Controls = controls;
         built.Sounder = sounder;
         built.Screens = screens;
+        built.Pool = pool;
+        built.Spawner = spawner;
         Last = built;
-
-        root.SetActive(true);
-        camera.Snap();
         return built;
     }
 

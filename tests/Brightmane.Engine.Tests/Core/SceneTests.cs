@@ -52,6 +52,34 @@ public class SceneTests
         Assert.NotNull(GameObject.Find("x"));
     }
 
+    private sealed record LevelArgs(int Level);
+
+    [Fact]
+    public void ALoadHandsItsArgumentToThatBuildOnlyAndRefusesOneOfTheWrongType()
+    {
+        using var engine = new GameEngine();
+        var seen = new List<int?>();
+        int plainBuilds = 0;
+        engine.Scenes.Register<LevelArgs>("level", a => seen.Add(a?.Level));
+        engine.Scenes.Register("plain", () => plainBuilds++);
+
+        engine.Scenes.LoadSceneNow("level", new LevelArgs(7));
+        engine.Scenes.LoadScene("level"); // a reload without an argument does not get the last one again
+        engine.Step(0.01f);
+        engine.Scenes.LoadScene("level", new LevelArgs(3));
+        engine.Scenes.LoadScene("level", "three"); // refused: the request before it stands
+        engine.Step(0.01f);
+        Assert.Equal(new int?[] { 7, null, 3 }, seen);
+
+        Assert.Throws<ArgumentException>(() => engine.Scenes.LoadSceneNow("level", 5));
+        Assert.Equal(3, seen.Count);
+
+        // a builder without a parameter has nothing to take: it builds and ignores the argument
+        engine.Scenes.LoadSceneNow("plain", new LevelArgs(1));
+        Assert.Equal(1, plainBuilds);
+        Assert.Equal("plain", engine.Scenes.ActiveScene);
+    }
+
     [Fact]
     public void InstantiateCopiesDesignerFieldsAndRemapsInnerReferences()
     {

@@ -13,8 +13,8 @@ using MissionTask = Brightmane.Game.Flow.Task;
 namespace Brightmane.Game.Tests.Missions;
 
 /// <summary>
-/// A small level with the real screens and a mission list: the player fixture level plus the HUD canvas, the
-/// screen builders, a direction pointer and the player tagged and solid so it meets the destination sphere.
+/// A small level with the real screens and a mission list: the player fixture level built with the list, a
+/// direction pointer of its own and the player tagged so it meets the destination sphere, on a floor.
 /// The "game" scene is registered so that Restart and Next build the level again at the new mission level.
 /// </summary>
 internal sealed class MissionLevel : IDisposable
@@ -54,18 +54,16 @@ internal sealed class MissionLevel : IDisposable
     private void Build()
     {
         Builds++;
-        Level = new LevelFixture(ground: true, world: world, configure: f =>
+        var entries = missions();
+        Level = new LevelFixture(ground: true, world: world, missions: entries, configure: f =>
         {
             f.Player.GameObject.Tag = "Player";
-            var canvas = UiFactory.CreateCanvas("HUD");
-            canvas.Transform.SetParent(f.Root.Transform);
             var arrow = new GameObject("Arrow");
             arrow.Transform.SetParent(f.Root.Transform);
             Arrow = arrow.Transform;
             f.Tasks.arrow = Arrow;
-            var entries = missions();
             f.Tasks.tasks = MissionCatalog.BuildTasks(entries, terrain, f.Root.Transform);
-            Screens = ScreenBuilders.AddAll(canvas.Transform, f.Main, entries);
+            Screens = f.Scene.Screens;
             Configure?.Invoke(this);
         });
     }

@@ -10,6 +10,10 @@ using Brightmane.Engine.Timing;
 using Brightmane.Engine.UI;
 using Brightmane.Game.Core;
 using Brightmane.Game.Flow;
+using Brightmane.Game.Levels;
+using Brightmane.Game.Levels.Creatures;
+using Brightmane.Game.Levels.LevelData;
+using Brightmane.Game.Levels.World;
 using Brightmane.Game.Player;
 using Brightmane.Game.Services;
 using Brightmane.Game.Tests.Core;
@@ -18,26 +22,33 @@ using Brightmane.Game.World;
 namespace Brightmane.Game.Tests.Player;
 
 /// <summary>
-/// A small level wired by hand: level controller, pool with a "Popup" group, spawner, missions, allies,
-/// the player with its reach volume, HUD bars and buttons, and the screens. Built inactive and activated at
-/// the end, as the scene builders do, with the level controller first so that it wakes before the rest.
+/// The game scene, built by the game's own builder over a small quiet data set: a flat world whose ground lies
+/// far below the origin, no missions, no creature kinds and a spawner that spawns nothing, and a horse with round
+/// values, a reach centred on it and a body too small to bump into what a test puts next to it. The horse
+/// stands at the origin, held up (no gravity) unless <c>ground</c> asks for a floor to stand on. The scene is
+/// assembled switched off, <c>configure</c> sets what a test needs, then it is switched on, as the game does.
 /// </summary>
 internal sealed class LevelFixture : IDisposable
 {
     public const float ReachRadius = 1.5f;
 
+    // the small world's ground, out of the way of everything a test places around the origin
+    private const float WorldFloor = -50f;
+
     private readonly bool ownsWorld;
     private readonly bool wasDevelopment = BuildInfo.IsDevelopment;
 
-    public LevelFixture(bool ground = false, GameStateWorld? world = null, Action<LevelFixture>? configure = null)
+    public LevelFixture(bool ground = false, GameStateWorld? world = null, Action<LevelFixture>? configure = null,
+        IReadOnlyList<MissionEntry>? missions = null)
     {
         ownsWorld = world is null;
         World = world ?? new GameStateWorld();
-        Build(ground, configure);
+        Build(ground, configure, missions ?? []);
     }
 
     public GameStateWorld World { get; }
     public GameEngine Engine => World.Engine;
+    public BuiltGameScene Scene { get; private set; } = null!;
     public GameObject Root { get; private set; } = null!;
     public MainConroller Main { get; private set; } = null!;
     public PlayerController Player { get; private set; } = null!;
@@ -60,121 +71,91 @@ internal sealed class LevelFixture : IDisposable
     public Transform JumpTarget { get; private set; } = null!;
     public GameObject PopupTemplate { get; private set; } = null!;
 
-    private void Build(bool ground, Action<LevelFixture>? configure)
+    /// <summary>Flat ground at <see cref="WorldFloor"/>, every region present, nothing placed on it.</summary>
+    public static WorldData SmallWorld()
     {
-        Root = new GameObject("Level", active: false);
-
-        var controllerGo = Child("MainController");
-        Main = controllerGo.AddComponent<MainConroller>();
-
-        var poolGo = Child("Pool");
-        Pool = poolGo.AddComponent<MonoPull>();
-        var popupGroup = new GameObject("Popup");
-        popupGroup.Transform.SetParent(poolGo.Transform);
-        PopupTemplate = new GameObject("PopupTemplate", active: false);
-        PopupTemplate.Transform.SetParent(popupGroup.Transform);
-
-        Spawner = Child("Spawner").AddComponent<BotController>();
-        Tasks = Child("TaskController").AddComponent<TaskController>();
-        var allies = Child("Allies").AddComponent<AllyController>();
-
-        LoseScreen = Child("LoseScreen");
-        LoseScreen.SetActive(false);
-        Cheats = Child("Cheats");
-        var tutorialGo = Child("Tutorial");
-        Tutorial = tutorialGo.AddComponent<TutorialController>();
-        tutorialGo.SetActive(false);
-        Gold = Child("Gold").AddComponent<Text>();
-        PlayerLevelText = Child("PlayerLevel").AddComponent<Text>();
-        Canvas = Child("Canvas").AddComponent<CanvasGroup>();
-        Canvas.Alpha = 0f;
-
-        var joyGo = Child("Joystick");
-        Joystick = joyGo.AddComponent<VirtualJoystick>();
-        Joystick.Background = Child("JoyBack").AddComponent<Image>();
-        Joystick.Stick = Child("JoyStick").AddComponent<Image>();
-
-        var eatGo = Child("EatButton");
-        EatButton = eatGo.AddComponent<Image>();
-        var labelGo = new GameObject("Label");
-        labelGo.Transform.SetParent(eatGo.Transform);
-        EatLabel = labelGo.AddComponent<Text>();
-        eatGo.SetActive(false);
-
-        foreach (var stat in new[] { StatType.health, StatType.energy, StatType.hunger, StatType.water })
+        var regions = new List<RegionSettings>();
+        void Add(RegionKind kind, float x, float z) => regions.Add(new RegionSettings { Kind = kind, Seeds = [new WorldPoint(x, z)], BaseHeight = WorldFloor });
+        Add(RegionKind.Meadow, 0, 0);
+        Add(RegionKind.Forest, -30, 30);
+        Add(RegionKind.Mountain, 30, 30);
+        Add(RegionKind.Village, -30, -30);
+        Add(RegionKind.Shore, 30, -30);
+        Add(RegionKind.Swamp, 0, -30);
+        return new WorldData
         {
-            var barGo = Child("Bar_" + stat);
-            var bar = barGo.AddComponent<Indicator>();
-            bar.fill = barGo.AddComponent<Image>();
-            bar.anim = barGo.AddComponent<Animator>();
-            bar.anim.Controller = new AnimatorControllerBuilder("bar").Bool("LOW").State("Idle").Build();
-            Bars[stat] = bar;
-        }
+            SizeX = 64, SizeZ = 64, Seed = 1,
+            Terrain = new TerrainSettings { CellSize = 4 },
+            Regions = regions,
+            Start = new StartSettings(),
+        };
+    }
 
-        var playerGo = Child("Player");
-        Body = playerGo.AddComponent<Rigidbody>();
+    /// <summary>The small level's data: the world above, the missions given, no creature kinds, nothing to spawn, a plain horse.</summary>
+    public static GameSceneArgs SmallLevel(IReadOnlyList<MissionEntry> missions) => new()
+    {
+        World = WorldGenerator.Generate(SmallWorld()),
+        Missions = missions,
+        // floating texts that stay where they were shown, made when first needed
+        Roster = new CreatureRoster { Layer = 0, Popup = new PopupSettings { Prewarm = 0, Speed = 0f } },
+        Spawner = new SpawnerSettings { MaxSpawnRadius = 0, MinSpawnRadius = 0, DestroyRadius = 0, MaxObjects = 0, RespawnCd = 0 },
+        Player = new PlayerSettings
+        {
+            BaseSpeed = 4f, BackSpeed = 2f, RotationSpeed = 100f, JumpSpeed = 3f, MaxVelocityChange = 0f,
+            JumpCd = 0f, AttackCd = 0f, DashCd = 0f, DashTime = 1f, DashMultipler = 2f,
+            DashEnergyPrice = 10, AttackEnergyPrice = 0, JumpEnergyPrice = 5,
+            JumpTarget = [0f, 2f, 1f],
+            ReachRadius = ReachRadius, ReachForward = 0f, ReachHeight = 0f,
+            CapsuleRadius = 0.05f, CapsuleLength = 0.1f,
+        },
+    };
+
+    private void Build(bool ground, Action<LevelFixture>? configure, IReadOnlyList<MissionEntry> missions)
+    {
+        Scene = GameSceneBuilder.Assemble(SmallLevel(missions));
+        Root = Scene.Root;
+        Main = Scene.Level;
+        Player = Scene.Player;
+        Pool = Scene.Pool;
+        Spawner = Scene.Spawner;
+        Tasks = Main.task_controller!;
+        var hud = Scene.Hud;
+        LoseScreen = hud.LoseScreen;
+        Cheats = hud.Cheats.GameObject;
+        Tutorial = hud.Tutorial;
+        EatButton = hud.Eat.GetComponent<Image>()!;
+        EatLabel = hud.Eat.Transform.Find("Label")!.GetComponent<Text>()!;
+        Gold = hud.Gold;
+        PlayerLevelText = hud.PlayerLevel;
+        Joystick = hud.Joystick;
+        Canvas = hud.Group;
+        Bars[StatType.health] = hud.Health;
+        Bars[StatType.energy] = hud.Energy;
+        Bars[StatType.hunger] = hud.Hunger;
+        Bars[StatType.water] = hud.Water;
+        Steps = Player.step_snd!;
+        Anim = Player.anim!;
+        Body = Player.GetComponent<Rigidbody>()!;
+        JumpTarget = Player.jump_target!;
+        PopupTemplate = Pool.Transform.Find(InGamePopup.PoolKey)!.GetChild(0).GameObject;
+
+        // the horse at the origin, held up unless it has a floor under it
+        Player.Transform.Position = ground ? new Vector3(0, 0.5f, 0) : Vector3.Zero;
         Body.UseGravity = ground;
-        Body.FreezeRotation = true;
-        Player = playerGo.AddComponent<PlayerController>();
-        Steps = playerGo.AddComponent<AudioSource>();
-        Anim = playerGo.AddComponent<Animator>();
-        Anim.Controller = new AnimatorControllerBuilder("horse")
-            .Bool("Moving").Float("Speed").Trigger("Jump").Trigger("Attack").Trigger("Event")
-            .State("Idle").State("Attack1").Build();
+        // untagged, so the mission's destination sphere round it does not take it for the player; a test that
+        // plays a mission tags it
+        Player.GameObject.Tag = "Untagged";
         if (ground)
         {
-            playerGo.AddComponent<SphereCollider>().Radius = 0.5f;
-            playerGo.Transform.Position = new Vector3(0, 0.5f, 0);
-            var groundGo = Child("Ground");
+            var groundGo = Child("Floor");
             groundGo.AddComponent<BoxCollider>().Size = new Vector3(100, 1, 100);
             groundGo.Transform.Position = new Vector3(0, -0.5f, 0);
         }
-
-        var reachGo = new GameObject("Reach");
-        reachGo.Transform.SetParent(playerGo.Transform, worldPositionStays: false);
-        var reach = reachGo.AddComponent<SphereCollider>();
-        reach.Radius = ReachRadius;
-        reach.IsTrigger = true;
-        var sercher = reachGo.AddComponent<InterractableSercher>();
-
-        var targetGo = new GameObject("JumpTarget");
-        targetGo.Transform.SetParent(playerGo.Transform, worldPositionStays: false);
-        targetGo.Transform.LocalPosition = new Vector3(0, 2, 1);
-        JumpTarget = targetGo.Transform;
-
-        Player.base_speed = 4f;
-        Player.back_speed = 2f;
-        Player.rotation_speed = 100f;
-        Player.jump_speed = 3f;
-        Player.jump_target = JumpTarget;
-        Player.inter_serch = sercher;
-        Player.anim = Anim;
-        Player.step_snd = Steps;
-        Player.btn_eat_image = EatButton;
-        Player.hp_indicator = Bars[StatType.health];
-        Player.enrg_indicator = Bars[StatType.energy];
-        Player.hunger_indicator = Bars[StatType.hunger];
-        Player.water_indicator = Bars[StatType.water];
-        Player.dash_time = 1f;
-        Player.dash_multipler = 2f;
-        Player.dash_energy_price = 10;
-        Player.jump_energy_price = 5;
-
-        Main.player = Player;
-        Main.pull = Pool;
-        Main.spawn_controller = Spawner;
-        Main.task_controller = Tasks;
-        Main.ally_controller = allies;
-        Main.lose_screen = LoseScreen;
-        Main.cheatsButton = Cheats;
-        Main.tutorialObj = tutorialGo;
-        Main.gold = Gold;
-        Main.newLevel = PlayerLevelText;
-        Main.MCR = Joystick;
-        Main.gameCanvas = Canvas;
+        // as a spawner left at its defaults: any layer is ground to it, once a test gives it sets
+        Spawner.layer_mask = LayerMask.AllLayers;
 
         configure?.Invoke(this);
-        Root.SetActive(true);
+        Scene.Activate();
     }
 
     private GameObject Child(string name)

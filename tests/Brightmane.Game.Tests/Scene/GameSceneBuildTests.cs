@@ -209,6 +209,13 @@ public sealed class GameSceneBuildTests
     {
         using var run = new GameSceneRun(level: 7);
         Assert.Equal(7, Brightmane.Game.Core.StaticData.MissionLevel);
-        Assert.Null(GameScene.RequestedLevel);
+
+        // a restart loads the scene without an argument: it plays the running level, not the one first asked for
+        Brightmane.Game.Core.StaticData.MissionLevel = 8;
+        run.Engine.Scenes.LoadScene(GameScenes.Game);
+        run.Step();
+        run.Refresh();
+        Assert.Equal(8, Brightmane.Game.Core.StaticData.MissionLevel);
+        Assert.Same(run.Scene.Level, MainConroller.Instance);
     }
 }

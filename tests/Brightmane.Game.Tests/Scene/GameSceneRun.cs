@@ -13,12 +13,14 @@ internal sealed class GameSceneRun : IDisposable
     public const float Frame = 1f / 60f;
     private readonly GameStateWorld _state;
 
-    public GameSceneRun(int? level = 1)
+    public GameSceneRun(int? level = 1) : this(GameScenes.Game, new GameSceneArgs(level)) { }
+
+    /// <summary>Any scene the game registers (a showcase, say), loaded as the host loads it.</summary>
+    public GameSceneRun(string scene, GameSceneArgs? args)
     {
         _state = new GameStateWorld();
         GameScenes.Register(Engine);
-        GameScene.RequestedLevel = level;
-        Engine.Scenes.LoadSceneNow(GameScenes.Game);
+        Engine.Scenes.LoadSceneNow(scene, args);
         Scene = GameSceneBuilder.Last!;
     }
 

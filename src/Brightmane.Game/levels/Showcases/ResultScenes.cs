@@ -3,9 +3,8 @@ using Brightmane.Engine.Scenes;
 using Brightmane.Engine.Timing;
 using Brightmane.Game.Core;
 using Brightmane.Game.Flow;
-using Brightmane.Game.Levels;
 
-namespace Brightmane.Desktop.Sandbox;
+namespace Brightmane.Game.Levels.Showcases;
 
 /// <summary>
 /// Showcases of the result screens on a running level: "win" completes the mission shortly after the start,
@@ -16,13 +15,17 @@ internal static class ResultScenes
     public const string Win = "win";
     public const string LevelUp = "levelup";
 
-    public static void BuildWin() => Build(complete: true);
-    public static void BuildLevelUp() => Build(complete: false);
+    private const int FirstLevel = 1;
 
-    private static void Build(bool complete)
+    /// <summary>The first level, or the level <paramref name="args"/> asks for, won shortly after the start.</summary>
+    public static void BuildWin(GameSceneArgs? args) => Build(args, complete: true);
+
+    /// <summary>The first level, or the level <paramref name="args"/> asks for, with the gold of a level-up paid.</summary>
+    public static void BuildLevelUp(GameSceneArgs? args) => Build(args, complete: false);
+
+    private static void Build(GameSceneArgs? args, bool complete)
     {
-        GameScene.RequestedLevel ??= 1;
-        GameSceneBuilder.Build();
+        GameSceneBuilder.Build(GameSceneArgs.WithDefaultLevel(args, FirstLevel));
         new GameObject("Results").AddComponent<ResultDirector>().Complete = complete;
     }
 

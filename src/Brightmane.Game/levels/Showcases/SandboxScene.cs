@@ -8,9 +8,12 @@ using Brightmane.Engine.Scenes;
 using Brightmane.Engine.Terrain;
 using Brightmane.Engine.Timing;
 
-namespace Brightmane.Desktop.Sandbox;
+namespace Brightmane.Game.Levels.Showcases;
 
-/// <summary>The engine's showcase scene: terrain, fog, props, a walking horse and every UI widget.</summary>
+/// <summary>
+/// The showcase of what the engine draws, on the game's own models: terrain, fog, props, the horse walking in
+/// place, a fireball and every UI widget. It is the game's (it uses the horse, its animations and the fire sprite).
+/// </summary>
 internal static class SandboxScene
 {
     public const string Name = "sandbox";

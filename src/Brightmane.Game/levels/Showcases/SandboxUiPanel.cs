@@ -5,7 +5,7 @@ using Brightmane.Engine.Scenes;
 using Brightmane.Engine.Timing;
 using Brightmane.Engine.UI;
 
-namespace Brightmane.Desktop.Sandbox;
+namespace Brightmane.Game.Levels.Showcases;
 
 /// <summary>The sandbox's UI panel: every widget in each state, and the joystick.</summary>
 internal static class SandboxUiPanel

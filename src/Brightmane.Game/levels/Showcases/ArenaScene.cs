@@ -2,10 +2,9 @@ using System.Collections;
 using System.Numerics;
 using Brightmane.Engine.Scenes;
 using Brightmane.Engine.Timing;
-using Brightmane.Game.Levels;
 using Brightmane.Game.World;
 
-namespace Brightmane.Desktop.Sandbox;
+namespace Brightmane.Game.Levels.Showcases;
 
 /// <summary>
 /// A showcase of a fight: the forest level with a few creatures brought in close around the horse shortly
@@ -18,10 +17,10 @@ internal static class ArenaScene
     /// <summary>A level that starts in the forest.</summary>
     private const int ForestLevel = 9;
 
-    public static void Build()
+    /// <summary>The forest level, or the level <paramref name="args"/> asks for, with the fight brought close.</summary>
+    public static void Build(GameSceneArgs? args)
     {
-        GameScene.RequestedLevel ??= ForestLevel;
-        var scene = GameSceneBuilder.Build();
+        var scene = GameSceneBuilder.Build(GameSceneArgs.WithDefaultLevel(args, ForestLevel));
         // deep in the forest, beside the ruins, where the wolves live
         var ruins = scene.World.FindLandmark("ruins");
         if (ruins is not null)

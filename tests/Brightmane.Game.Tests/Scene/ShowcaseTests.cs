@@ -1,0 +1,73 @@
+using System.Numerics;
+using Brightmane.Engine.Animation;
+using Brightmane.Engine.Scenes;
+using Brightmane.Engine.Timing;
+using Brightmane.Game.Core;
+using Brightmane.Game.Levels;
+using Brightmane.Game.Levels.Showcases;
+using Brightmane.Game.Tests.Core;
+using Brightmane.Game.World;
+
+namespace Brightmane.Game.Tests.Scene;
+
+/// <summary>The showcase scenes, loaded as the host loads them and stepped until they have shown their thing.</summary>
+[Collection(GameStateCollection.Name)]
+public sealed class ShowcaseTests
+{
+    [Fact]
+    public void The_arena_starts_in_the_forest_by_the_ruins_and_brings_creatures_in_close()
+    {
+        using var run = new GameSceneRun(ArenaScene.Name, null);
+        Assert.Equal(9, StaticData.MissionLevel);
+        var ruins = run.Scene.World.FindLandmark("ruins")!;
+        var horse = run.Scene.Player.Transform;
+        Assert.InRange(Vector2.Distance(new(horse.Position.X, horse.Position.Z), new(ruins.Position.X, ruins.Position.Z)), ruins.Radius, ruins.Radius + 8f);
+
+        var near = new List<float>();
+        BotController.Instance!.OnSpawn += npc => near.Add(Vector3.Distance(npc.Transform.Position, horse.Position));
+        run.StepSeconds(1.5f);
+        Assert.True(near.Count(d => d < 12f) >= 2, "the arena brought no creatures close: " + string.Join(", ", near));
+    }
+
+    [Fact]
+    public void A_level_asked_for_wins_over_a_showcase_s_own()
+    {
+        using var run = new GameSceneRun(ArenaScene.Name, new GameSceneArgs(4));
+        Assert.Equal(4, StaticData.MissionLevel);
+    }
+
+    [Fact]
+    public void The_win_showcase_completes_the_first_mission_and_shows_the_win_screen()
+    {
+        using var run = new GameSceneRun(ResultScenes.Win, null);
+        Assert.Equal(1, StaticData.MissionLevel);
+        var win = run.Scene.Screens.WinScreen.GameObject;
+        Assert.False(win.ActiveInHierarchy);
+        for (int i = 0; i < 600 && !win.ActiveInHierarchy; i++) run.Step();
+        Assert.True(win.ActiveInHierarchy, "no win screen");
+        Assert.Equal(2, StaticData.HigestLevel);
+    }
+
+    [Fact]
+    public void The_levelup_showcase_pays_the_gold_of_the_next_player_level()
+    {
+        using var run = new GameSceneRun(ResultScenes.LevelUp, null);
+        int before = StaticData.PlayerLevel;
+        run.StepSeconds(1.5f);
+        Assert.Equal(before + 1, StaticData.PlayerLevel);
+        Assert.Equal(0f, Time.TimeScale); // the level-up menu holds the level
+    }
+
+    [Fact]
+    public void The_sandbox_builds_its_world_and_walks_the_horse_in_place()
+    {
+        using var run = new GameSceneRun(SandboxScene.Name, null);
+        var horse = GameObject.Find("Brightmane")!;
+        var start = horse.Transform.Position;
+        run.Step(30);
+        Assert.Equal(start, horse.Transform.Position);
+        Assert.True(horse.GetComponent<Animator>()!.GetBool("Moving"));
+        Assert.NotNull(GameObject.FindWithTag("MainCamera"));
+        Assert.NotNull(GameObject.Find("Ground"));
+    }
+}
