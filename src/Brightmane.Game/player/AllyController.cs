@@ -38,6 +38,9 @@ public class AllyController : Script
     public Transform? view;
     /// <summary>Ground height at (x, z), for placing a horse on the ground; unset keeps the player's height.</summary>
     public Func<float, float, float>? ground_height;
+    /// <summary>Water depth at (x, z); a herd member is never brought back into water deeper than <see cref="max_depth"/>.</summary>
+    public Func<float, float, float>? water_depth;
+    public float max_depth = 0.4f;
 
     // every herd member, listed horses and babies, in joining order
     private readonly List<Ally> herd = new(8);
@@ -185,7 +188,7 @@ public class AllyController : Script
             {
                 var (forward, right) = ViewAxes(p);
                 var spot = pp - forward * RowBehind + right * ((i - 2) * RowSpacing);
-                if (!Seen(spot))
+                if (!Seen(spot) && !TooDeep(spot))
                 {
                     Place(ta, spot, ta.Rotation);
                     continue;
@@ -238,6 +241,8 @@ public class AllyController : Script
         if (len < 1e-3f) return true;
         return Vector3.Dot(to / len, view.Forward) > 0.5f;
     }
+
+    private bool TooDeep(Vector3 spot) => water_depth is not null && water_depth(spot.X, spot.Z) > max_depth;
 
     private void Place(Transform t, Vector3 spot, Quaternion rotation)
     {

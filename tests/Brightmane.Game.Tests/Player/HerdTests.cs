@@ -186,6 +186,38 @@ public sealed class HerdTests
         Assert.Null(horse.Enemy);
     }
 
+    [Fact]
+    public void A_herd_member_left_far_behind_comes_back_unseen_to_the_row_behind_and_members_keep_apart()
+    {
+        using var f = Level(3, 25);
+        var m = Manager(f);
+        foreach (var a in m.allies) a.AddToHerd();
+        f.Run(2);
+        var view = f.Scene.Camera.Transform;
+        var forward = Vector3.Normalize(new Vector3(view.Forward.X, 0f, view.Forward.Z));
+        var p = f.Player.Transform.Position;
+
+        // far behind the camera: brought to the row 25 behind the player as the camera looks
+        var far = m.allies[0];
+        far.Transform.Position = p - forward * 100f;
+        // far ahead, in plain view: left to run back on its own rather than vanish before the player's eyes
+        var seen = m.allies[1];
+        seen.Transform.Position = p + forward * 100f;
+        f.Run(1);
+        // the first member's place in the row: 30 to the left as the camera looks
+        var row = p - forward * 25f - new Vector3(forward.Z, 0f, -forward.X) * 30f;
+        Assert.True(Vector2.Distance(new Vector2(far.Transform.Position.X, far.Transform.Position.Z), new Vector2(row.X, row.Z)) < 0.5f,
+            $"the horse left behind is at {far.Transform.Position}, the row at {row}");
+        Assert.True((seen.Transform.Position - p).Length() > 90f);
+
+        // two members on one spot beside the player drift apart to their distance
+        var (a1, a2) = (m.allies[1], m.allies[2]);
+        a1.Transform.Position = a2.Transform.Position = p + new Vector3(7f, 0f, 0f);
+        f.RunFor(2f);
+        float apart = Vector2.Distance(new Vector2(a1.Transform.Position.X, a1.Transform.Position.Z), new Vector2(a2.Transform.Position.X, a2.Transform.Position.Z));
+        Assert.True(apart >= m.separation_radius - 0.2f, $"two herd members only {apart} apart");
+    }
+
     private static void AssertFlat(Vector3 expected, Vector3 actual)
         => Assert.True(Vector2.Distance(new Vector2(expected.X, expected.Z), new Vector2(actual.X, actual.Z)) < 0.01f, $"expected about {expected}, got {actual}");
 }

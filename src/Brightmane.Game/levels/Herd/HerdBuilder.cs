@@ -30,6 +30,7 @@ public static class HerdBuilder
         manager.separation_radius = settings.SeparationRadius;
         manager.view = view;
         manager.ground_height = world.HeightAt;
+        manager.water_depth = world.WaterDepthAt;
         manager.allies = new List<Ally>(settings.Horses.Count);
 
         var templates = new GameObject("FoalTemplates", active: false);
