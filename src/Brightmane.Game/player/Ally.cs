@@ -35,6 +35,8 @@ public class Ally : Script, IInterractable
     public Animator? anim;
     public AnimationEventRef? anim_event;
     public GameObject? baby_template;
+    /// <summary>The marker over a wild horse that can be tamed; it goes out when the horse joins the herd.</summary>
+    public GameObject? wild_mark;
     /// <summary>Speed when far behind what it walks to, units per second; at or below <see cref="move_speed"/> it never gallops.</summary>
     public float gallop_speed;
     /// <summary>Squared distance beyond which it gallops.</summary>
@@ -68,6 +70,7 @@ public class Ally : Script, IInterractable
     public void AddToHerd()
     {
         ally = true;
+        if (wild_mark.Exists()) wild_mark.SetActive(false);
         player = PlayerController.Instance;
         if (player.Exists()) player.OnAttackEnemy += EnemySignal;
         OnTame?.Invoke(this);

@@ -91,9 +91,11 @@ public sealed class HerdTests
     {
         using var f = Level(2, 15);
         var (first, second) = (Manager(f).allies[0], Manager(f).allies[1]);
+        Assert.True(first.wild_mark!.ActiveSelf);
         IntoReach(f, first);
         f.Scene.Hud.Ally.Click();
         Assert.True(first.ally);
+        Assert.False(first.wild_mark.ActiveSelf);
         Assert.Equal("ADD TO HERD", Label(f));
         Assert.Equal(1, f.World.Store.GetInt("AllyCount"));
         Assert.Equal("0", f.World.Store.GetString(AllyController.TamedAlliesKey));

@@ -49,6 +49,7 @@ public static class HerdBuilder
             foal.SetActive(false);
             var ally = horse.GetComponent<Ally>()!;
             ally.baby_template = foal;
+            ally.wild_mark = WildMark(horse, data.Scale, layer);
             manager.allies.Add(ally);
         }
     }
@@ -118,6 +119,25 @@ public static class HerdBuilder
         ally.anim = anim;
         ally.anim_event = relay;
         return go;
+    }
+
+    // a small golden gem turning over the horse's head: this one can be tamed, unlike the wild horses that roam
+    private static GameObject WildMark(GameObject horse, float scale, int layer)
+    {
+        var mark = new GameObject("TameMark") { Layer = layer };
+        mark.Transform.SetParent(horse.Transform, false);
+        mark.Transform.LocalPosition = new Vector3(0f, 3.6f * scale, 0.5f * scale);
+        mark.AddComponent<Effects.Rotate>();
+        var gem = new GameObject("Gem") { Layer = layer };
+        gem.Transform.SetParent(mark.Transform, false);
+        gem.Transform.LocalEulerAngles = new Vector3(180f, 0f, 0f);
+        gem.Transform.LocalScale = new Vector3(0.55f, 0.8f, 0.55f);
+        var r = gem.AddComponent<MeshRenderer>();
+        r.Shape = PrimitiveShape.Cone;
+        r.Color = new Color(1f, 0.82f, 0.3f);
+        r.Emissive = true;
+        r.Static = false;
+        return mark;
     }
 
     // shorter legs with the body lowered onto them, and a lighter mane and tail: a foal reads at a glance
