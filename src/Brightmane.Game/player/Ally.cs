@@ -63,9 +63,6 @@ public class Ally : Script, IInterractable
     /// <summary>The creature it fights, if any.</summary>
     public NPCBehaviour? Enemy => enemy;
 
-    /// <summary>Whether it is on its way to what it follows or fights.</summary>
-    public bool Moving => target is not null && out_of_range;
-
     /// <summary>The horse joins the herd: it follows the player and answers the player's fights.</summary>
     public void AddToHerd()
     {

@@ -154,7 +154,7 @@ public static class HorseMenuBuilder
         head.RectTransform.Set(TopLeft, TopLeft, TopLeft, new Vector2(32, top), new Vector2(400, 60));
 
         var strip = UiFactory.CreateRect(name + "Strip", panel);
-        strip.Set(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, top - 70), new Vector2(0, 100));
+        strip.Set(TopLeft, TopLeft, TopLeft, new Vector2(32, top - 70), new Vector2(0, 100));
         var grid = strip.GameObject.AddComponent<GridLayoutGroup>();
         grid.CellSize = new Vector2(90, 100);
         grid.Spacing = new Vector2(10, 0);
@@ -192,6 +192,12 @@ public static class HorseMenuBuilder
         var mane = UiFactory.CreateImage("Mane", frame, coat.Scaled(0.45f), u * 0.05f);
         mane.RectTransform.Set(Centre, Centre, Centre, new Vector2(-u * 0.22f, 0), new Vector2(u * 0.1f, u * 0.44f));
         mane.RaycastTarget = false;
+        var ear = UiFactory.CreateImage("Ear", frame, coat, u * 0.03f);
+        ear.RectTransform.Set(Centre, Centre, Centre, new Vector2(-u * 0.1f, u * 0.3f), new Vector2(u * 0.09f, u * 0.15f));
+        ear.RaycastTarget = false;
+        var eye = UiFactory.CreateImage("Eye", frame, new Color(0.1f, 0.07f, 0.06f), u * 0.03f);
+        eye.RectTransform.Set(Centre, Centre, Centre, new Vector2(u * 0.0f, u * 0.1f), new Vector2(u * 0.07f, u * 0.07f));
+        eye.RaycastTarget = false;
     }
 
     // ---- upgrades -----------------------------------------------------------------------

@@ -48,7 +48,7 @@ internal static class HerdScene
             for (int i = 0; i < Members && i < herd.allies.Count; i++)
             {
                 var horse = herd.allies[i];
-                horse.AddToHerd();
+                if (!horse.ally) horse.AddToHerd();
                 var spot = p.Position - p.Forward * (8f + i * 3f) + p.Right * ((i - 1) * 4f);
                 horse.Transform.SetPositionAndRotation(OnGround(herd, spot), p.Rotation);
             }
