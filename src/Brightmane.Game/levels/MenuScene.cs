@@ -59,7 +59,7 @@ public static class MenuScene
         tagline.RectTransform.Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -170), new Vector2(0, 54));
         tagline.Shadow = true;
 
-        var gold = Chip(canvas, "Gold", new Vector2(1, 1), new Vector2(-380, -36), MenuTheme.Gold, "G");
+        var gold = Chip(canvas, "Gold", new Vector2(1, 1), new Vector2(-330, -36), MenuTheme.Gold, "G");
         var level = Chip(canvas, "Level", new Vector2(1, 1), new Vector2(-40, -36), new Color(0.55f, 0.78f, 0.38f), "Lv");
         var coins = Chip(canvas, "Coins", new Vector2(0, 1), new Vector2(40, -36), new Color(0.98f, 0.62f, 0.28f), "\u2605");
 
@@ -235,7 +235,7 @@ public static class MenuScene
     private static Text Chip(Canvas canvas, string name, Vector2 anchor, Vector2 position, Color accent, string badge)
     {
         var chip = UiFactory.CreateImage(name, canvas, MenuTheme.Panel, 36);
-        chip.RectTransform.Set(anchor, anchor, anchor, position, new Vector2(300, 84));
+        chip.RectTransform.Set(anchor, anchor, anchor, position, new Vector2(270, 84));
         var icon = UiFactory.CreateImage("Icon", chip, accent, 30);
         icon.RectTransform.Set(new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(12, 0), new Vector2(60, 60));
         var letter = UiFactory.CreateText("Letter", icon, badge, 26, MenuTheme.Panel.WithAlpha(1), bold: true);
@@ -259,7 +259,7 @@ public static class MenuScene
             if (l != _level && LevelLabel.Exists()) { _level = l; LevelLabel.Content = "Level " + l; }
             // the gift's balance lives in the store; it changes only when a gift is collected
             int c = Daily.Exists() ? Coins() : 0;
-            if (c != _coins && CoinsLabel.Exists()) { _coins = c; CoinsLabel.Content = c.ToString() + " coins"; }
+            if (c != _coins && CoinsLabel.Exists()) { _coins = c; CoinsLabel.Content = c.ToString(); }
         }
     }
 

@@ -54,7 +54,6 @@ internal static class DailyRewardPanelBuilder
             day.RectTransform.Set(TopLeft, TopRight, TopCentre, new Vector2(0, -8), new Vector2(0, 44));
             Shape(slot, "Socket", Centre, new Vector2(0, -14), new Vector2(84, 84), Color.Black.WithAlpha(0.25f), 42);
             var star = Shape(slot, "Star", Centre, new Vector2(0, -14), new Vector2(84, 84), MenuTheme.Gold, 42);
-            Shape(star, "Glint", Centre, new Vector2(-14, 14), new Vector2(24, 24), Color.White.WithAlpha(0.7f), 12);
             var gift = Label(slot, "Gift", script.GetRewardCount(i + 1).ToString(CultureInfo.InvariantCulture), 26, MenuTheme.Gold, bold: true);
             gift.RectTransform.Set(new Vector2(0, 0), new Vector2(1, 0), BottomCentre, new Vector2(0, 6), new Vector2(0, 36));
             stars[i] = star;
@@ -64,7 +63,7 @@ internal static class DailyRewardPanelBuilder
         subTitle.RectTransform.Set(TopLeft, TopRight, TopCentre, new Vector2(0, -372), new Vector2(-80, 60));
         var amountRow = Rect(panel, "Gift");
         amountRow.Set(TopCentre, TopCentre, TopCentre, new Vector2(0, -444), new Vector2(420, 110));
-        Coin(amountRow, "Coin", LeftMiddle, new Vector2(60, 0), 90);
+        Coin(amountRow, "Coin", LeftMiddle, new Vector2(0, 0), 90);
         var count = Label(amountRow, "DailyCount", "", 84, MenuTheme.Gold, TextAlignment.MiddleLeft, bold: true);
         count.RectTransform.Stretch(130, 0, 0, 0);
         var note = Label(panel, "Note", "Come back tomorrow for a bigger gift. Miss a day and the week starts again.", 28, MenuTheme.Cream.WithAlpha(0.85f));
