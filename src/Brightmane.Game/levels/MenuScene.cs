@@ -40,6 +40,10 @@ public static class MenuScene
         var templates = new GameObject("Templates", active: false);
         templates.Transform.SetParent(root.Transform, false);
         templates.AddComponent<RectTransform>();
+        // ahead of the canvas, so it starts first: the daily gift's check may raise the day tick it counts
+        var controllerGo = new GameObject("Achievements");
+        controllerGo.Transform.SetParent(root.Transform, false);
+        var achievementController = controllerGo.AddComponent<AchievementController>();
 
         var canvas = UiFactory.CreateCanvas("Menu Canvas");
         canvas.Transform.SetParent(root.Transform, false);
@@ -71,11 +75,7 @@ public static class MenuScene
         var achievements = AchievementsScreenBuilder.Build(canvas, templates.Transform, buttons.Achievements);
         var about = AboutPanelBuilder.Build(canvas, menu);
         buttons.About.OnClick.AddListener(() => about.Screen.SetActive(true));
-        var popup = ScreenBuilders.AddPopup(canvas.Transform, "Achievement Popup", -260, background: true);
-        var controllerGo = new GameObject("Achievements");
-        controllerGo.Transform.SetParent(root.Transform, false);
-        controllerGo.AddComponent<AchievementController>().scenePopup = popup;
-        // after the achievements' controller: its check may raise the day tick they count
+        achievementController.scenePopup = ScreenBuilders.AddPopup(canvas.Transform, "Achievement Popup", -260, background: true);
         var daily = DailyRewardPanelBuilder.Build(canvas);
         menu.loadingText = BuildLoading(canvas);
 

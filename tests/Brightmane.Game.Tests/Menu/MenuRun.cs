@@ -2,6 +2,7 @@ using Brightmane.Engine;
 using Brightmane.Engine.Scenes;
 using Brightmane.Engine.Storage;
 using Brightmane.Engine.UI;
+using Brightmane.Game.Achievements;
 using Brightmane.Game.Flow;
 using Brightmane.Game.Levels;
 using Brightmane.Game.Tests.Core;
@@ -13,10 +14,12 @@ internal sealed class MenuRun : IDisposable
 {
     public const float Frame = 1f / 60f;
 
-    public MenuRun(PreferenceStore? store = null, SetClock? clock = null, bool registerGame = true)
+    /// <param name="achievements">The achievements, instead of the shipped ones (none: a menu that pays no gold of its own).</param>
+    public MenuRun(PreferenceStore? store = null, SetClock? clock = null, bool registerGame = true, Achievement[]? achievements = null)
     {
         Clock = clock ?? new SetClock(new DateTime(2026, 3, 10, 9, 30, 0));
         World = new GameStateWorld(store, Clock);
+        if (achievements is not null) AchievementCatalog.EnsureContainer(achievements);
         if (registerGame) GameScenes.Register(Engine);
         else Engine.Scenes.Register(GameScenes.Menu, MenuScene.Build);
         Engine.Scenes.LoadSceneNow(GameScenes.Menu);
