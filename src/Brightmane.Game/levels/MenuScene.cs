@@ -41,7 +41,7 @@ public static class MenuScene
         templates.Transform.SetParent(root.Transform, false);
         templates.AddComponent<RectTransform>();
         // ahead of the canvas, so it starts first: the daily gift's check may raise the day tick it counts
-        var controllerGo = new GameObject("Achievements");
+        var controllerGo = new GameObject("Achievement Controller");
         controllerGo.Transform.SetParent(root.Transform, false);
         var achievementController = controllerGo.AddComponent<AchievementController>();
 
