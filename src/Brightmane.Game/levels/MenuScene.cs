@@ -49,8 +49,12 @@ public static class MenuScene
         canvas.Transform.SetParent(root.Transform, false);
         canvas.ScaleMode = CanvasScaleMode.Expand;
         BuildBackdrop(canvas);
+        // the title, the buttons and the levels keep their places to one another on any window: on a squarer one
+        // the sky and the meadow grow round them
+        var content = UiFactory.CreateRect("Content", canvas);
+        content.Set(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1920, 1080));
 
-        var title = UiFactory.CreateText("Title", canvas, "Brightmane", 120, MenuTheme.Gold, TextAlignment.MiddleCenter, bold: true);
+        var title = UiFactory.CreateText("Title", content, "Brightmane", 120, MenuTheme.Gold, TextAlignment.MiddleCenter, bold: true);
         title.RectTransform.Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -24), new Vector2(0, 150));
         title.Shadow = true;
         title.ShadowOffset = new Vector2(0, 6);
@@ -59,7 +63,7 @@ public static class MenuScene
         title.OutlineWidth = 3;
         title.OutlineColor = new Color(0.45f, 0.22f, 0.06f, 0.9f);
 
-        var tagline = UiFactory.CreateText("Tagline", canvas, "The life of a magic horse", 40, MenuTheme.Cream, TextAlignment.MiddleCenter);
+        var tagline = UiFactory.CreateText("Tagline", content, "The life of a magic horse", 40, MenuTheme.Cream, TextAlignment.MiddleCenter);
         tagline.RectTransform.Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -170), new Vector2(0, 54));
         tagline.Shadow = true;
 
@@ -67,9 +71,9 @@ public static class MenuScene
         var level = Chip(canvas, "Level", new Vector2(1, 1), new Vector2(-40, -36), new Color(0.55f, 0.78f, 0.38f), "Lv");
         var coins = Chip(canvas, "Coins", new Vector2(0, 1), new Vector2(40, -36), new Color(0.98f, 0.62f, 0.28f), "\u2605");
 
-        var levelSelect = LevelSelectBuilder.Build(canvas, templates.Transform, new Vector2(ColumnsGap / 2 + LevelSelectBuilder.PanelSize.X / 2 - 260, -270));
+        var levelSelect = LevelSelectBuilder.Build(content, templates.Transform, new Vector2(ColumnsGap / 2 + LevelSelectBuilder.PanelSize.X / 2 - 260, -270));
         var menu = levelSelect.Controller;
-        var buttons = BuildMainButtons(canvas, menu);
+        var buttons = BuildMainButtons(content, menu);
 
         // the screens in front of the menu, bottom first; the loading cover over everything
         var achievements = AchievementsScreenBuilder.Build(canvas, templates.Transform, buttons.Achievements);
@@ -123,7 +127,7 @@ public static class MenuScene
     private sealed record MainButtons(Button Play, Button FreePlay, Button Achievements, Button About, Button Quit);
 
     /// <summary>The left column: Play (the campaign's next mission), free play, achievements, About and Quit.</summary>
-    private static MainButtons BuildMainButtons(Canvas canvas, MenuController menu)
+    private static MainButtons BuildMainButtons(RectTransform canvas, MenuController menu)
     {
         var top = new Vector2(0.5f, 1);
         var playShadow = UiFactory.CreateImage("Play Shadow", canvas, new Color(0.3f, 0.14f, 0.05f, 0.35f), 48);

@@ -34,7 +34,7 @@ internal static class AchievementsScreenBuilder
         var screen = Screen(holder, ScreenName, "Achievements", PanelSize, out var panel);
 
         var view = UiFactory.CreateImage("List", panel, Dark.WithAlpha(0.35f), 20);
-        view.RectTransform.Set(TopCentre, TopCentre, TopCentre, new Vector2(0, -140), new Vector2(RowWidth + 60, 600));
+        view.RectTransform.Set(TopCentre, TopCentre, TopCentre, new Vector2(0, -140), new Vector2(RowWidth + 60, 580));
         view.GameObject.AddComponent<RectMask>();
         var scroll = view.GameObject.AddComponent<ScrollRect>();
         scroll.Horizontal = false;
@@ -52,7 +52,7 @@ internal static class AchievementsScreenBuilder
         scroll.Content = container;
 
         var hint = Label(panel, "Hint", "Every goal pays its gold the moment it is reached.", 28, MenuTheme.Cream.WithAlpha(0.8f));
-        hint.RectTransform.Set(new Vector2(0, 0), new Vector2(1, 0), BottomCentre, new Vector2(0, 130), new Vector2(-100, 44));
+        hint.RectTransform.Set(new Vector2(0, 0), new Vector2(1, 0), BottomCentre, new Vector2(0, 126), new Vector2(-100, 40));
         var close = Button(panel, "Close", "Close", MenuTheme.Orange, BottomCentre, new Vector2(0, 30), new Vector2(340, 90), 44);
         close.RectTransform.Pivot = BottomCentre;
 

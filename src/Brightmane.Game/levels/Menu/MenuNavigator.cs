@@ -82,7 +82,12 @@ internal sealed class MenuNavigator : Script
         }
         else if (_items.Count > 0 && (up || down))
         {
-            _focus = ((_focus + (down ? 1 : -1)) % _items.Count + _items.Count) % _items.Count;
+            // past the buttons that cannot be pressed now (an arrow at the end of the pages)
+            for (int tries = 0; tries < _items.Count; tries++)
+            {
+                _focus = ((_focus + (down ? 1 : -1)) % _items.Count + _items.Count) % _items.Count;
+                if (_items[_focus].IsInteractable) break;
+            }
         }
 
         if (layer.Root is null && Menu.Exists())
