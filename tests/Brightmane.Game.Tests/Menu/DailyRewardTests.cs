@@ -70,6 +70,24 @@ public sealed class DailyRewardTests
         Assert.Equal(3, DailyRewardUIHandler.instance!.stars.Count(s => s.Enabled));
     }
 
+    [Theory]
+    [InlineData(Engine.Input.Key.Enter)]
+    [InlineData(Engine.Input.Key.Escape)]
+    public void The_keys_collect_the_gift_and_never_focus_the_hidden_development_buttons(Engine.Input.Key key)
+    {
+        bool was = BuildInfo.IsDevelopment;
+        BuildInfo.IsDevelopment = false;
+        try
+        {
+            using var run = new MenuRun(new PreferenceStore(), new SetClock(Start), registerGame: false);
+            run.Key(Engine.Input.Key.Down);
+            run.Key(key);
+            Assert.False(MenuRun.Shown(DailyRewardPanelBuilderName));
+            Assert.Equal(100, run.Store.GetInt(DailyRewardScript.MoneyKey));
+        }
+        finally { BuildInfo.IsDevelopment = was; }
+    }
+
     [Fact]
     public void Opening_the_menu_again_before_collecting_keeps_the_streak()
     {

@@ -84,6 +84,10 @@ internal static class DailyRewardPanelBuilder
             DebugButton(debugRow, "Erase save", 420, handler.OnClearPrefs),
         };
 
+        // and what the gift's clock says, once a second
+        Diagnostic(debugRow, -300, DailyRewardText.InfoType.Now);
+        Diagnostic(debugRow, 300, DailyRewardText.InfoType.TimeToReward);
+
         handler.panel = screen;
         handler.debugPanel = debugRow.GameObject;
         handler.stars = stars;
@@ -100,6 +104,15 @@ internal static class DailyRewardPanelBuilder
         script.dailyRewardUIHandler = handler;
         script.showDebugPanel = BuildInfo.IsDevelopment;
         return new Refs { Script = script, Panel = handler, Screen = screen, Collect = collect, Debug = debugButtons };
+    }
+
+    private static void Diagnostic(RectTransform row, float x, DailyRewardText.InfoType type)
+    {
+        var text = Label(row, type.ToString(), "", 26, MenuTheme.Cream);
+        text.RectTransform.Set(Centre, Centre, Centre, new Vector2(x, -56), new Vector2(560, 40));
+        var label = text.GameObject.AddComponent<DailyRewardText>();
+        label.currentType = type;
+        label.Run = RunType.Periodically;
     }
 
     private static Button DebugButton(RectTransform row, string label, float x, Action click)

@@ -86,7 +86,7 @@ internal sealed class MenuNavigator : Script
             for (int tries = 0; tries < _items.Count; tries++)
             {
                 _focus = ((_focus + (down ? 1 : -1)) % _items.Count + _items.Count) % _items.Count;
-                if (_items[_focus].IsInteractable) break;
+                if (_items[_focus].IsInteractable && _items[_focus].IsActiveAndEnabled) break;
             }
         }
 
