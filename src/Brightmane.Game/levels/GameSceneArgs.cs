@@ -1,3 +1,4 @@
+using Brightmane.Game.Achievements;
 using Brightmane.Game.Flow;
 using Brightmane.Game.Levels.Creatures;
 using Brightmane.Game.Levels.Herd;
@@ -31,6 +32,12 @@ public sealed record GameSceneArgs(int? Level = null)
 
     /// <summary>The tameable horses and their foals, instead of herd.json.</summary>
     public HerdSettings? Herd { get; init; }
+
+    /// <summary>
+    /// The achievements, instead of achievements.json, when this load is the first to make their persistent container
+    /// (a later load finds the container and keeps its list).
+    /// </summary>
+    public Achievement[]? Achievements { get; init; }
 
     /// <summary><paramref name="args"/> as given when it names a level, else with <paramref name="level"/> (a showcase's own).</summary>
     public static GameSceneArgs WithDefaultLevel(GameSceneArgs? args, int level) =>

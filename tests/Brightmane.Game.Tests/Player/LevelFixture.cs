@@ -92,9 +92,10 @@ internal sealed class LevelFixture : IDisposable
         };
     }
 
-    /// <summary>The small level's data: the world above, the missions given, no creature kinds, nothing to spawn, a plain horse.</summary>
+    /// <summary>The small level's data: the world above, the missions given, no creature kinds, nothing to spawn, a plain horse, no achievements, the herd given (none by default).</summary>
     public static GameSceneArgs SmallLevel(IReadOnlyList<MissionEntry> missions, HerdSettings? herd = null) => new()
     {
+        Achievements = [],
         Herd = herd ?? new HerdSettings(),
         World = WorldGenerator.Generate(SmallWorld()),
         Missions = missions,
