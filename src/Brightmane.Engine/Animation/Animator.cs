@@ -425,39 +425,6 @@ public sealed class Animator : Behaviour
         return _cullLayer;
     }
 
-    /// <summary>Cache hints for the animation step, a few animators ahead: parameter values and layer list.</summary>
-    internal void PrefetchRuntime()
-    {
-        MemoryHints.Prefetch(_spillValues);
-        MemoryHints.Prefetch(_layers);
-    }
-
-    /// <summary>Cache hints for a pose about to be written: the part list and the rest and sum arrays beside it.</summary>
-    internal void PrefetchPoseArrays()
-    {
-        if (!_applyPose) return;
-        MemoryHints.Prefetch(_parts, 2);
-        MemoryHints.Prefetch(_restPosition, 2);
-        MemoryHints.Prefetch(_restRotation, 3);
-        MemoryHints.Prefetch(_rotationSum, 2);
-        MemoryHints.Prefetch(_offsetSum, 2);
-    }
-
-    /// <summary>Cache hints for the parts themselves, once <see cref="PrefetchPoseArrays"/> brought their list in.</summary>
-    internal void PrefetchParts()
-    {
-        if (!_applyPose) return;
-        var parts = _parts;
-        for (int p = 0; p < parts.Length; p++) MemoryHints.PrefetchPose(parts[p]);
-    }
-
-    /// <summary>Cache hint for the layer states, once <see cref="PrefetchRuntime"/> brought their list in.</summary>
-    internal void PrefetchLayers()
-    {
-        var layers = _layers;
-        if (layers.Length > 0) MemoryHints.Prefetch(layers[0]);
-    }
-
     /// <summary>True while the step may go on: the animator is live and its runtime was not rebuilt by a callback.</summary>
     private bool Alive(LayerRuntime[] layers) => LiveEnabled && ReferenceEquals(layers, _layers);
 

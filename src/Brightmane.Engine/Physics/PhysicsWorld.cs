@@ -227,7 +227,6 @@ public sealed class PhysicsWorld
             for (int k = 0; k < _bodyEntries.Count; k++) TouchTerrain(_bodyEntries[k]);
             for (int i = 0; i < _bodies.Count; i++)
             {
-                MemoryHints.Ahead(_bodies, i);
                 var b = _bodies[i];
                 ref var s = ref _state[i];
                 if (s.InverseMass > 0) b.SetVelocityRaw(s.Velocity);
@@ -364,8 +363,6 @@ public sealed class PhysicsWorld
         _bodyEntries.Clear();
         for (int i = 0; i < _movingColliders.Count; i++)
         {
-            MemoryHints.Ahead(_movingColliders, i);
-            if (_stepping && i + 4 < _movingColliders.Count) MemoryHints.Prefetch(_movingColliders[i + 4].CachedBody, 2);
             var c = _movingColliders[i];
             var body = c.ResolveBody(this);
             if (body is null) return false;
