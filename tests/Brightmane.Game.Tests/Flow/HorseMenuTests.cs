@@ -60,7 +60,7 @@ public sealed class HorseMenuTests
         f.Run(1);
         Assert.Equal(2, StaticData.StatLevels[StatType.health]);
         Assert.Equal(0, StaticData.GoldCurrent);
-        Assert.Equal(menu.upgrades.short_color, row.price_label.Color);
+        Assert.Equal(menu.upgrades!.short_color, row.price_label.Color);
     }
 
     [Fact]
