@@ -8,7 +8,9 @@ namespace Brightmane.Bench;
 /// <summary>
 /// One frame of the real game scene with a herd of five (three tamed horses and two foals from the save) after
 /// warm-up: the horse walks a wide circle over the meadow and the herd follows, turns, gallops to keep up and
-/// keeps apart, on top of everything <see cref="GameFrameBench"/> runs.
+/// keeps apart, on top of everything <see cref="GameFrameBench"/> runs. On so tight a circle a herd member now and
+/// then steps into the horse's reach and brings up the level-gate message (its baby slots are full), at most once
+/// in 15 s: that frame pays for the message's display, every other frame allocates nothing.
 /// </summary>
 [MemoryDiagnoser]
 public class HerdFrameBench

@@ -21,6 +21,10 @@ public partial class PlayerController
     private const float BabyOffsetX = 5f;
 
     private WaitForSeconds? allyPopupWait;
+    // the last gate message made, kept: the same gate comes round every quarter minute while a herd member is near
+    private string? gateFormat;
+    private int gateLevel;
+    private string gateText = "";
 
     // a horse came into reach: light the tame or breed button when the herd has room, else say the level needed
     private void AllyFound(IInterractable x)
@@ -56,7 +60,13 @@ public partial class PlayerController
     {
         var main = MainConroller.Instance;
         var popup = main.Exists() ? main.popup : null;
-        if (popup.Exists()) popup.Show(string.Format(CultureInfo.InvariantCulture, format, level));
+        if (!ReferenceEquals(format, gateFormat) || level != gateLevel)
+        {
+            gateFormat = format;
+            gateLevel = level;
+            gateText = string.Format(CultureInfo.InvariantCulture, format, level);
+        }
+        if (popup.Exists()) popup.Show(gateText);
         StartCoroutine(cr_AllyPopupInfoTimer(), nameof(cr_AllyPopupInfoTimer));
     }
 
