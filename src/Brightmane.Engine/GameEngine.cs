@@ -50,6 +50,8 @@ public sealed class GameEngine : IDisposable
         Ui = new UiSystem(this);
         Input = new InputState(this);
         Audio = new AudioSystem(this);
+        MainThread = new MainThreadQueue();
+        Platform = new PlatformServices(MainThread);
         if (options.SettleHeapAfterLoad) Scenes.SceneLoaded += _ => SettleHeap();
     }
 
@@ -70,6 +72,12 @@ public sealed class GameEngine : IDisposable
     public InputState Input { get; }
     public AudioSystem Audio { get; }
 
+    /// <summary>Work other threads hand to the game's thread; it runs at the start of each frame.</summary>
+    public MainThreadQueue MainThread { get; }
+
+    /// <summary>Outside services: web GETs, pictures, opening addresses, the package identifier.</summary>
+    public PlatformServices Platform { get; }
+
     /// <summary>True once something asked the application to quit.</summary>
     public bool QuitRequested { get; private set; }
 
@@ -89,6 +97,7 @@ public sealed class GameEngine : IDisposable
         clock.BeginFrame(frameSeconds);
 
         Input.BeginFrame();
+        MainThread.Run(); // answers of outside services, before anything of the frame can wait for them
         Objects.RunStarts();
 
         int steps = 0;
@@ -159,6 +168,7 @@ public sealed class GameEngine : IDisposable
             Prefs.Flush();
             Objects.DestroyEverything();
             Coroutines.Clear();
+            Platform.Dispose();
         }
         finally
         {
