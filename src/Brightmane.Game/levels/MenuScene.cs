@@ -63,6 +63,8 @@ public static class MenuScene
         quit.Colors = MenuTheme.Tints;
         quit.OnClick.AddListener(Application.Quit);
 
+        Outside.CrossPromoBuilder.Add();
+
         var labels = canvas.GameObject.AddComponent<MenuLabels>();
         labels.GoldLabel = gold;
         labels.LevelLabel = level;

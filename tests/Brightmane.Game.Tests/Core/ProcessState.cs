@@ -29,5 +29,6 @@ internal static class ProcessState
         StaticData.Audio = new Dictionary<string, AudioClip>();
         StaticData.ally_info = new AllyInfo();
         GameDataContainer.Instance = null;
+        Brightmane.Game.Services.CrossPromoData.isCrossShowed = false;
     }
 }
