@@ -34,5 +34,6 @@ internal sealed class GameStateWorld : IDisposable
     {
         Engine.Dispose();
         ProcessState.Reset();
+        ProcessState.ResetBuild();
     }
 }
