@@ -79,6 +79,8 @@ public class HouseAdClient : Script, IAdClient
 
     public void ShowInterstitial(string adUnit)
     {
+        // asked again while one is up: it is the same ad, and its end answers both requests
+        if (_showing == Showing.Interstitial) return;
         if (!IsInterstitialReady(adUnit) || !interstitialPanel.Exists())
         {
             // nothing to show: say so, so the game does not wait behind an ad that never comes
@@ -95,6 +97,7 @@ public class HouseAdClient : Script, IAdClient
 
     public void ShowRewarded(string adUnit)
     {
+        if (_showing == Showing.Rewarded) return;
         if (!IsRewardedReady(adUnit) || !rewardedPanel.Exists())
         {
             Reports.RaiseRewardedFailedToDisplay(adUnit, NoFill);
