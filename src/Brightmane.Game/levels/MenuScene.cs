@@ -63,6 +63,7 @@ public static class MenuScene
         quit.Colors = MenuTheme.Tints;
         quit.OnClick.AddListener(Application.Quit);
 
+        Outside.AboutPanelBuilder.Add(canvas);
         Outside.CrossPromoBuilder.Add();
 
         var labels = canvas.GameObject.AddComponent<MenuLabels>();
