@@ -54,6 +54,7 @@ public class OrvAdsManager : Script
     private IAdClient _client = new NoAdClient();
     private IAdClient? _attached;
     private bool _discarded, _started;
+    private bool _ready; // the service reported that it is initialised
     // seconds of game time until a failed load is tried again; below 0 when none is waiting
     private float _interstitialRetryIn = -1f, _rewardedRetryIn = -1f;
 
@@ -85,8 +86,8 @@ public class OrvAdsManager : Script
     /// <summary>Whether the service has an interstitial ready for the configured ad unit.</summary>
     public static bool IsAvailableInterstitial => Instance.IsAvailableInterstitialAds;
 
-    public bool IsAvailableRewardedAds => isUsedAdSdk && _attached is not null && _client.IsRewardedReady(rewardedId);
-    public bool IsAvailableInterstitialAds => isUsedAdSdk && _attached is not null && _client.IsInterstitialReady(interstitialId);
+    public bool IsAvailableRewardedAds => _ready && _client.IsRewardedReady(rewardedId);
+    public bool IsAvailableInterstitialAds => _ready && _client.IsInterstitialReady(interstitialId);
 
     protected override void Awake()
     {
@@ -138,6 +139,7 @@ public class OrvAdsManager : Script
 
     private void OnInitialized()
     {
+        _ready = true;
         InitializeInterstitial();
         InitializeRewarded();
     }
@@ -180,6 +182,7 @@ public class OrvAdsManager : Script
         r.RewardedHidden -= OnRewardedAdDismissedEvent;
         r.RewardReceived -= OnRewardedAdReceivedRewardEvent;
         _attached = null;
+        _ready = false;
     }
 
     /// <summary>Asks the service for the next interstitial.</summary>
@@ -260,7 +263,9 @@ public class OrvAdsManager : Script
             ShowFakeAd("Interstitial Ads");
             return;
         }
-        Cover();
+        // a service not started yet (the first frame has not come) has no way to report the ad's end to us, so
+        // it is asked without covering the game: it cannot leave the game muted and paused
+        if (_ready) Cover();
         _client.ShowInterstitial(interstitialId);
     }
 
@@ -278,7 +283,7 @@ public class OrvAdsManager : Script
             ShowFakeAd("Rewarded Video Ads");
             return;
         }
-        Cover();
+        if (_ready) Cover();
         _client.ShowRewarded(rewardedId);
     }
 

@@ -56,7 +56,8 @@ public class WebRequestTests
         server.Silent("/silent");
         server.Bytes("/huge-declared", new byte[2 * 1024 * 1024]);
         server.Endless("/huge-chunked", 50L * 1024 * 1024);
-        var (engine, _) = NewEngine(timeoutSeconds: 1, maxBytes: 1024 * 1024);
+        // only the silent server is meant to meet the time limit; on a busy machine the others get time to spare
+        var (engine, _) = NewEngine(timeoutSeconds: kind == "silent" ? 1 : 15, maxBytes: 1024 * 1024);
         using var _e = engine;
         var url = kind == "closed-port" ? ClosedPortUrl() : server.Url("/" + kind);
         using var log = new LogCapture();

@@ -263,5 +263,20 @@ public sealed class AdsManagerTests
         Assert.False(rig.House.bannerStrip.ActiveSelf);
     }
 
+    [Fact]
+    public void A_level_keeps_running_past_its_first_request_and_its_lose_screen_stays_paused_through_the_death_ad()
+    {
+        // the game's own set-up: the level asks for an interstitial while it is built, before the service starts
+        BuildInfo.IsDevelopment = false;
+        using var level = new Brightmane.Game.Tests.Player.LevelFixture();
+        level.Run(2);
+        Assert.Equal((1f, 1f), Game());
+
+        level.Player.TakeDamege(level.Player.Stats[StatType.health], null);
+        for (int i = 0; i < 50; i++) level.Engine.Step(0.1f);
+        Assert.Equal(0f, Time.TimeScale);
+        Assert.Equal(1f, AudioListener.Volume);
+    }
+
     private static GameStateWorld World(Rig rig) => rig.World;
 }
