@@ -24,7 +24,7 @@ public sealed class LinksTests
         public readonly GameStateWorld World = new();
         public readonly Recorder Launched = new();
         public readonly LogCapture Log = new();
-        public readonly AboutPanelBuilder.Parts Parts;
+        public readonly AboutPanel Parts;
 
         public Rig(string bundle = "com.brightmane.game", string title = "Brightmane", string description = "")
         {

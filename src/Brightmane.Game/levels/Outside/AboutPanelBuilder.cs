@@ -25,11 +25,7 @@ public static class AboutPanelBuilder
     private static readonly Color Vk = new(0.30f, 0.47f, 0.65f);
     private static readonly Color Shade = new(0.05f, 0.03f, 0.02f, 0.6f);
 
-    /// <summary>What the panel holds, for the menu and its checks.</summary>
-    public sealed record Parts(Button Open, GameObject Panel, Button Close, Button Rate, Button MoreGames,
-        Button Privacy, Button Facebook, Button Vk, URLsManager Urls, OrvSocialButtons Social);
-
-    public static Parts Add(Canvas canvas, AppSettings? settings = null)
+    public static AboutPanel Add(Canvas canvas, AppSettings? settings = null)
     {
         settings ??= AppSettings.Current;
         var open = UiFactory.CreateButton("About", canvas, "About", MenuTheme.Panel, Cream, 40, 30);
@@ -84,7 +80,7 @@ public static class AboutPanelBuilder
         open.OnClick.AddListener(() => root.SetActive(true));
         close.OnClick.AddListener(() => root.SetActive(false));
         root.SetActive(false);
-        return new Parts(open, root, close, rate, more, privacy, facebook, vk, urls, social);
+        return new AboutPanel(open, root, close, rate, more, privacy, facebook, vk, urls, social);
     }
 
     private static Button Row(Image card, string name, string label, Color color, float y, float x)
