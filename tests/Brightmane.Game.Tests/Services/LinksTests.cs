@@ -24,7 +24,7 @@ public sealed class LinksTests
         public readonly GameStateWorld World = new();
         public readonly Recorder Launched = new();
         public readonly LogCapture Log = new();
-        public readonly AboutPanel Parts;
+        public readonly LinkButtons Parts;
 
         public Rig(string bundle = "com.brightmane.game", string title = "Brightmane", string description = "")
         {
@@ -40,14 +40,14 @@ public sealed class LinksTests
             settings.Set("companyName", "Someone");
             settings.Set("companyTable", """{ "com.brightmane.": "Brightmane+Games" }""");
             settings.Set("privacyTable", """{ "com.bright": "https://brightmane.test/privacy", "org.sample": "https://sample.test/p" }""");
-            Parts = AboutPanelBuilder.Add(UiFactory.CreateCanvas("Menu"), settings);
+            var canvas = UiFactory.CreateCanvas("Menu");
+            Parts = LinkButtonsBuilder.Add(UiFactory.CreateRect("Row", canvas), canvas, settings);
             World.Engine.Step(1f / 60f);
         }
 
         public string Open(Button b)
         {
             Launched.Opened.Clear();
-            Parts.Panel.SetActive(true);
             Assert.True(b.Click());
             return Assert.Single(Launched.Opened);
         }
@@ -95,23 +95,25 @@ public sealed class LinksTests
     {
         using var rig = new Rig(bundle: bundle);
         Assert.Equal(["Halvane.Utilites.OrvSocialButtons: Unknown account"], rig.Log.Warnings);
-        rig.Parts.Panel.SetActive(true);
         Assert.True(rig.Parts.Privacy.Click());
         Assert.Empty(rig.Launched.Opened);
         Assert.Equal(2, rig.Log.Warnings.Count()); // the opener says it had nothing to open
     }
 
     [Fact]
-    public void The_menu_has_an_about_panel_that_opens_and_closes()
+    public void The_menu_s_about_panel_holds_the_five_links_in_its_row_and_they_work()
     {
         using var world = new GameStateWorld();
+        var launched = new Recorder();
+        world.Engine.Platform.Opener = new UrlOpener(Store + "{0}", "https://store.test/search?q={0}", launched);
         MenuScene.Build();
         world.Engine.Step(1f / 60f);
-        var panel = GameObject.Find("Menu Canvas")!.Transform.Find("AboutPanel")!.GameObject;
-        Assert.False(panel.ActiveSelf);
-        Assert.True(GameObject.Find("About")!.GetComponent<Button>()!.Click());
-        Assert.True(panel.ActiveSelf);
-        Assert.True(panel.Transform.Find("Card/Close")!.GetComponent<Button>()!.Click());
-        Assert.False(panel.ActiveSelf);
+        var screen = GameObject.Find("Menu Canvas")!.Transform.Find("About Screen")!.GameObject;
+        var row = screen.GetComponentsInChildren<RectTransform>(includeInactive: true).Single(r => r.Name == "Links");
+        Assert.Equal(["Rate", "More Games", "Privacy", "Facebook", "VK"], row.Transform.Children.Select(c => c.GameObject.Name));
+
+        screen.SetActive(true);
+        Assert.True(row.Transform.Find("Rate")!.GetComponent<Button>()!.Click());
+        Assert.Equal([Store + "com.brightmane.game"], launched.Opened);
     }
 }
