@@ -8,7 +8,7 @@ namespace Brightmane.Game.Levels.Outside;
 
 /// <summary>
 /// Builds the cross-promotion banner: a canvas of its own, hidden until a picture arrives, holding the picture in
-/// a frame at the bottom left, a caption, and a small close button. The list address comes from the settings
+/// a frame at the bottom right, a caption, and a small close button. The list address comes from the settings
 /// (bannerServerURL); none is set by default, and then no banner ever shows.
 /// </summary>
 public static class CrossPromoBuilder
@@ -27,21 +27,22 @@ public static class CrossPromoBuilder
         canvas.ScaleMode = CanvasScaleMode.Expand;
 
         var frame = UiFactory.CreateImage("Banner", canvas, Frame, 22);
-        frame.RectTransform.Set(new Vector2(0, 0), new Vector2(0, 0), new Vector2(0, 0), new Vector2(28, 28), new Vector2(540, 300));
+        // the bottom right corner, low enough to stay clear of the menu's buttons and level select
+        frame.RectTransform.Set(new Vector2(1, 0), new Vector2(1, 0), new Vector2(1, 0), new Vector2(-24, 10), new Vector2(400, 166));
         var fill = UiFactory.CreateImage("Fill", frame, Back, 18);
         fill.RectTransform.Stretch(4, 4, 4, 4);
         fill.RaycastTarget = false;
 
-        var caption = UiFactory.CreateText("Caption", frame, "Another game from us", 30, Cream, TextAlignment.MiddleLeft, bold: true);
-        caption.RectTransform.Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, 1), new Vector2(22, -6), new Vector2(-90, 50));
+        var caption = UiFactory.CreateText("Caption", frame, "Another game from us", 24, Cream, TextAlignment.MiddleLeft, bold: true);
+        caption.RectTransform.Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, 1), new Vector2(16, -4), new Vector2(-70, 36));
 
         var picture = UiFactory.CreateImage("Picture", frame, Back, 0);
-        picture.RectTransform.Stretch(16, 16, 16, 60);
+        picture.RectTransform.Stretch(10, 10, 10, 42);
         var press = picture.GameObject.AddComponent<Button>();
         press.TargetGraphic = picture;
 
-        var close = UiFactory.CreateButton("Close", frame, "×", Back, Cream, 40, 22);
-        close.RectTransform.Set(new Vector2(1, 1), new Vector2(1, 1), new Vector2(1, 1), new Vector2(-10, -8), new Vector2(52, 46));
+        var close = UiFactory.CreateButton("Close", frame, "×", Back, Cream, 30, 16);
+        close.RectTransform.Set(new Vector2(1, 1), new Vector2(1, 1), new Vector2(1, 1), new Vector2(-8, -5), new Vector2(42, 32));
 
         var banner = canvas.GameObject.AddComponent<CrossPromoBanner>();
         banner.bannerServerURL = bannerServerUrl ?? AppSettings.Current.Get("bannerServerURL");
