@@ -78,7 +78,7 @@ public static class GameSceneBuilder
         var mission = FindMission(missions, StaticData.MissionLevel);
         bool night = mission?.Night == true;
         WorldBuilder.NameLayers(env);
-        WorldBuilder.BuildEnvironment(root, env, night);
+        WorldBuilder.BuildEnvironment(root, env, night, world.StartRotationY, StaticData.MissionLevel);
         WorldBuilder.BuildGround(root, world, env);
         WorldBuilder.BuildWater(root, world, env, fs);
         WorldBuilder.BuildProps(root, world, env);
