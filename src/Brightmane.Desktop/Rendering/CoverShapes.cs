@@ -10,8 +10,8 @@ namespace Brightmane.Desktop.Rendering;
 /// </summary>
 internal static class CoverShapes
 {
-    private static readonly Vector3 Up = new(0f, 1f, 0f);
-    private static readonly Brightmane.Engine.Color Stem = new(0.3f, 0.48f, 0.2f);
+    private static Vector3 Up => Vector3.UnitY;
+    private static Brightmane.Engine.Color Stem => new(0.3f, 0.48f, 0.2f);
 
     public static void Append(MeshBuilder b, in CoverInstance c)
     {

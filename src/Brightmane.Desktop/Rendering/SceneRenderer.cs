@@ -124,6 +124,11 @@ internal sealed unsafe class SceneRenderer
             _builder.AddLocalShape(UnitShapes.Get((PrimitiveShape)s));
             _unit[s] = _builder.Upload()!.Value;
         }
+        // the first unload of a mesh binds its native call, which allocates a little: do it here, not mid-walk when
+        // the ground cover first lets a square go
+        _builder.Clear();
+        _builder.AddLocalShape(UnitShapes.Get(PrimitiveShape.Box));
+        if (_builder.Upload() is Mesh warm) UnloadMesh(warm);
         _sky.LoadMesh(_builder);
         _textures.Load();
         _quads.Load();
