@@ -36,11 +36,12 @@ internal static class SceneShaders
             vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
             fragNormal = n;
             fragColor = vertexColor;
-            // the sun wraps a little past the terminator, and a soft rim lifts the edges turned from the eye
+            // the sun wraps a little past the terminator; a soft light from the eye's side and round the edges keeps
+            // the faces in the sun's shadow readable (a white horse stays white with the sun ahead)
             float diff = max((dot(n, -sunDir) + 0.25) * 0.8, 0.0);
             vec3 toEye = normalize(viewPos - fragPos);
             float edge = 1.0 - max(dot(n, toEye), 0.0);
-            fragLight = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5) + sunColor * diff + rim.rgb * (rim.a * edge * edge);
+            fragLight = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5) + sunColor * diff + rim.rgb * (rim.a * (0.45 * (1.0 - edge) + edge * edge));
             float d = length(viewPos - fragPos) * fogDensity;
             fragFog = mix(exp(-d * d), 1.0, emissive * 0.6);
             gl_Position = mvp * vec4(vertexPosition, 1.0);
@@ -77,7 +78,7 @@ internal static class SceneShaders
             float diff = max((dot(n, -sunDir) + 0.25) * 0.8, 0.0);
             vec3 toEye = normalize(viewPos - pos);
             float edge = 1.0 - max(dot(n, toEye), 0.0);
-            vec3 light = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5) + sunColor * diff + rim.rgb * (rim.a * edge * edge);
+            vec3 light = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5) + sunColor * diff + rim.rgb * (rim.a * (0.45 * (1.0 - edge) + edge * edge));
             vec4 base = colDiffuse * vertexColor;
             vec3 lit = base.rgb * mix(light, vec3(1.0), emissive);
             float d = length(viewPos - pos) * fogDensity;

@@ -38,7 +38,10 @@ public sealed class SceneRenderSettings
     /// </summary>
     public Color AmbientGroundLight { get; set; } = new(0.62f, 0.56f, 0.46f, 0f);
 
-    /// <summary>Colour of the soft light round the edges of shapes seen against the sky; alpha is its strength (0 for none).</summary>
+    /// <summary>
+    /// Colour of a soft light from the eye's side that is strongest round the edges of shapes, so faces turned from
+    /// the sun still read; alpha is its strength (0 for none).
+    /// </summary>
     public Color RimLight { get; set; } = new(1f, 0.97f, 0.9f, 0f);
 
     /// <summary>The light the sun disc follows; the first enabled light when null.</summary>

@@ -86,7 +86,11 @@ public static class GameSceneBuilder
         WorldBuilder.BuildLandmarks(root, world);
 
         var player = BuildPlayer(root, world, env, ps);
-        if (night) AddFireflies(root, env.Night, player.Transform);
+        if (night)
+        {
+            AddFireflies(root, env.Night, player.Transform);
+            HorseModel.GlowMane(player.GameObject);
+        }
         var camera = BuildCamera(root, world, env, cs, player);
         player.camera = camera.GetComponent<Camera>();
         var hud = HudBuilder.Build(root, hs);
