@@ -13,6 +13,7 @@ namespace Brightmane.Desktop.Rendering;
 internal sealed class CoverMeshes
 {
     private const int BuildsPerFrame = 3;
+    private const int RankSteps = 8;
 
     private sealed class Cell
     {
@@ -20,7 +21,11 @@ internal sealed class CoverMeshes
         public Vector3 Center;
         public float Radius;
         public Mesh? Mesh;
+        // pieces are laid down by rank, so the first VertsBelow[k] vertices are the pieces of rank below k / RankSteps
+        public readonly int[] VertsBelow = new int[RankSteps + 1];
     }
+
+    private static readonly Comparer<CoverInstance> s_byRank = Comparer<CoverInstance>.Create((a, b) => a.Rank.CompareTo(b.Rank));
 
     private GroundCover? _cover;
     private int _version = -1;
@@ -60,6 +65,8 @@ internal sealed class CoverMeshes
                 min = Vector3.Min(min, pieces[i].Position);
                 max = Vector3.Max(max, pieces[i].Position);
             }
+            // lowest rank first: a far square draws only the front of its mesh, the pieces that still show there
+            Array.Sort(_sorted, cell.Start, cell.Count, s_byRank);
             max.Y += 1.6f; // the tallest reeds
             cell.Center = (min + max) * 0.5f;
             cell.Radius = (max - min).Length() * 0.5f + 0.5f;
@@ -96,15 +103,39 @@ internal sealed class CoverMeshes
                 if (budget <= 0) continue;
                 budget--;
                 builder.Clear();
-                for (int k = 0; k < cell.Count; k++) CoverShapes.Append(builder, _sorted[cell.Start + k]);
+                int step = 0;
+                for (int k = 0; k < cell.Count; k++)
+                {
+                    var piece = _sorted[cell.Start + k];
+                    while (step < RankSteps && piece.Rank >= step / (float)RankSteps) cell.VertsBelow[step++] = builder.Count;
+                    CoverShapes.Append(builder, piece);
+                }
+                while (step <= RankSteps) cell.VertsBelow[step++] = builder.Count;
                 cell.Mesh = builder.Upload();
                 if (cell.Mesh is null) continue;
             }
-            DrawMesh(cell.Mesh.Value, material, Matrix4x4.Identity);
+            // the program sinks a piece once the thinning at its distance passes its rank (see the cover's vertex
+            // program); at this square's nearest point that leaves only the pieces below this rank
+            float nearest = MathF.Max(0f, MathF.Sqrt(d2) - cell.Radius);
+            float shown = (1f - SmoothStep(_cover.ThinStart, reach, nearest)) * 1.15f;
+            int steps = Math.Clamp((int)MathF.Ceiling(shown * RankSteps), 0, RankSteps);
+            int count = cell.VertsBelow[steps];
+            if (count == 0) continue;
+            var part = cell.Mesh.Value;
+            part.VertexCount = count;
+            part.TriangleCount = count / 3;
+            DrawMesh(part, material, Matrix4x4.Identity);
             calls++;
         }
         Rlgl.EnableBackfaceCulling();
         return calls;
+    }
+
+    private static float SmoothStep(float a, float b, float v)
+    {
+        if (b <= a) return v >= b ? 1f : 0f;
+        float t = Math.Clamp((v - a) / (b - a), 0f, 1f);
+        return t * t * (3f - 2f * t);
     }
 
     private void Free()

@@ -35,7 +35,7 @@ internal sealed unsafe class SceneRenderer
     private int _locViewPos, _locSunDir, _locSunColor, _locAmbSky, _locAmbGround, _locFogColor, _locFogDensity,
         _locEmissive, _locWater, _locUvRect, _locSkyZenith, _locSkyHorizon;
     private int _fViewPos, _fSunDir, _fSunColor, _fAmbSky, _fAmbGround, _fFogColor, _fFogDensity, _fEmissive;
-    private int _locRim, _fRim, _locTime, _locHeightArea;
+    private int _locRim, _fRim, _locViewDir, _fViewDir, _locTime, _locHeightArea;
     private int _cViewPos, _cSunDir, _cSunColor, _cAmbSky, _cAmbGround, _cFogColor, _cFogDensity, _cCover;
     private readonly CoverMeshes _cover = new();
     private readonly GroundHeightTexture _heights = new();
@@ -95,6 +95,8 @@ internal sealed unsafe class SceneRenderer
         _fEmissive = GetShaderLocation(_flat, "emissive");
         _locRim = GetShaderLocation(_lit, "rim");
         _fRim = GetShaderLocation(_flat, "rim");
+        _locViewDir = GetShaderLocation(_lit, "viewDir");
+        _fViewDir = GetShaderLocation(_flat, "viewDir");
         _locTime = GetShaderLocation(_lit, "time");
         _locHeightArea = GetShaderLocation(_lit, "heightArea");
         _lit.Locs[(int)ShaderLocationIndex.MapMetalness] = GetShaderLocation(_lit, "heightMap");
@@ -227,6 +229,8 @@ internal sealed unsafe class SceneRenderer
         SetShaderValue(_lit, _locAmbSky, ambient, ShaderUniformDataType.Vec3);
         SetShaderValue(_lit, _locAmbGround, ambientGround, ShaderUniformDataType.Vec3);
         SetShaderValue(_lit, _locRim, rim, ShaderUniformDataType.Vec4);
+        var viewDir = RenderSpace.ToRender(ct.Forward);
+        SetShaderValue(_lit, _locViewDir, viewDir, ShaderUniformDataType.Vec3);
         SetShaderValue(_lit, _locTime, time, ShaderUniformDataType.Float);
         SetShaderValue(_lit, _locFogColor, fogColor, ShaderUniformDataType.Vec3);
         SetShaderValue(_lit, _locFogDensity, fogDensity, ShaderUniformDataType.Float);
@@ -240,6 +244,7 @@ internal sealed unsafe class SceneRenderer
             SetShaderValue(_flat, _fAmbSky, ambient, ShaderUniformDataType.Vec3);
             SetShaderValue(_flat, _fAmbGround, ambientGround, ShaderUniformDataType.Vec3);
             SetShaderValue(_flat, _fRim, rim, ShaderUniformDataType.Vec4);
+            SetShaderValue(_flat, _fViewDir, viewDir, ShaderUniformDataType.Vec3);
             SetShaderValue(_flat, _fFogColor, fogColor, ShaderUniformDataType.Vec3);
             SetShaderValue(_flat, _fFogDensity, fogDensity, ShaderUniformDataType.Float);
         }

@@ -23,6 +23,7 @@ internal static class SceneShaders
         uniform float fogDensity;
         uniform float emissive;
         uniform vec4 rim;
+        uniform vec3 viewDir;
         out vec3 fragPos;
         out vec2 fragUV;
         out vec3 fragNormal;
@@ -37,10 +38,10 @@ internal static class SceneShaders
             fragNormal = n;
             fragColor = vertexColor;
             // the sun wraps a little past the terminator; a soft light from the eye's side and round the edges keeps
-            // the faces in the sun's shadow readable (a white horse stays white with the sun ahead)
+            // the faces in the sun's shadow readable (a white horse stays white with the sun ahead). The view
+            // direction is the camera's, not per corner: close enough for a soft term, and cheaper per vertex.
             float diff = max((dot(n, -sunDir) + 0.25) * 0.8, 0.0);
-            vec3 toEye = normalize(viewPos - fragPos);
-            float edge = 1.0 - max(dot(n, toEye), 0.0);
+            float edge = 1.0 - max(dot(n, -viewDir), 0.0);
             fragLight = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5) + sunColor * diff + rim.rgb * (rim.a * (0.45 * (1.0 - edge) + edge * edge));
             float d = length(viewPos - fragPos) * fogDensity;
             fragFog = mix(exp(-d * d), 1.0, emissive * 0.6);
@@ -70,14 +71,14 @@ internal static class SceneShaders
         uniform float fogDensity;
         uniform float emissive;
         uniform vec4 rim;
+        uniform vec3 viewDir;
         out vec4 fragColor;
         void main()
         {
             vec3 pos = vec3(matModel * vec4(vertexPosition, 1.0));
             vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
             float diff = max((dot(n, -sunDir) + 0.25) * 0.8, 0.0);
-            vec3 toEye = normalize(viewPos - pos);
-            float edge = 1.0 - max(dot(n, toEye), 0.0);
+            float edge = 1.0 - max(dot(n, -viewDir), 0.0);
             vec3 light = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5) + sunColor * diff + rim.rgb * (rim.a * (0.45 * (1.0 - edge) + edge * edge));
             vec4 base = colDiffuse * vertexColor;
             vec3 lit = base.rgb * mix(light, vec3(1.0), emissive);
