@@ -34,8 +34,10 @@ public static class GroundPainter
         // 1. each sample in its own region's colours, broken up by soft patches
         var region = new byte[n];
         var r = new float[n]; var gr = new float[n]; var b = new float[n];
-        var cells = world.RegionCells;
-        for (int j = 0; j < nz; j++)
+        var cells = world.RegionCells.ToArray();
+        // rows are independent and every value depends only on its place, so the rows are painted in parallel
+        Parallel.For(0, nz, j =>
+        {
         for (int i = 0; i < nx; i++)
         {
             int idx = j * nx + i;
@@ -48,6 +50,7 @@ public static class GroundPainter
             var c = Color.Lerp(baseCol[reg], secondCol[reg], patch * Math.Clamp(looks[reg].Variation, 0f, 1f) * 1.6f);
             r[idx] = c.R; gr[idx] = c.G; b[idx] = c.B;
         }
+        });
 
         // 2. regions blend over a band at their borders
         int radius = (int)MathF.Round(g.BlendWidth / hf.CellSize);
@@ -70,7 +73,8 @@ public static class GroundPainter
         var snow = LevelColor.World(g.SnowColor);
         int ring = Math.Max(1, (int)MathF.Round(6f / hf.CellSize));
         var result = new Color[n];
-        for (int j = 0; j < nz; j++)
+        Parallel.For(0, nz, j =>
+        {
         for (int i = 0; i < nx; i++)
         {
             int idx = j * nx + i;
@@ -128,6 +132,7 @@ public static class GroundPainter
             c = c.Scaled(1f - dark[idx]);
             result[idx] = new Color(Math.Clamp(c.R, 0f, 1f), Math.Clamp(c.G, 0f, 1f), Math.Clamp(c.B, 0f, 1f));
         }
+        });
         return result;
     }
 
