@@ -69,7 +69,7 @@ public sealed class LevelDataLoadTests : IDisposable
     [InlineData("scene.json", "\"fogDensity\": 0.0045", "\"fogDensity\": -1", "fogDensity")]
     [InlineData("scene.json", "\"fern\": 7", "\"ferns\": 7", "regions.forest.cover.ferns")]
     [InlineData("scene.json", "\"tree_pine\":  { \"radius\": 2.0", "\"tree_pine\":  { \"radius\": -2.0", "ground.shadows.tree_pine.radius")]
-    [InlineData("scene.json", "\"snowColor\": \"#b4b8be\"", "\"snowColor\": \"white\"", "ground.snowColor")]
+    [InlineData("scene.json", "\"snowColor\": \"#a3a9b2\"", "\"snowColor\": \"white\"", "ground.snowColor")]
     [InlineData("hud.json", "\"margin\": 36", "\"margin\": -36", "margin")]
     [InlineData("hud.json", "\"margin\": 36", "\"margni\": 36", "$.margni")]
     [InlineData("hud.json", "\"panelColor\": \"#3d2818d9\"", "\"panelColor\": \"brown\"", "panelColor")]

@@ -41,6 +41,7 @@ public static class GroundCoverPlanter
         if (!any) return [];
 
         var blocked = PropFeet(world, hf.CellSize);
+        float rockLine = env.Ground.RockHeight, fade = MathF.Max(env.Ground.HeightBlend, 0.01f);
         var result = new List<CoverInstance>(1 << 16);
         uint state = (uint)world.Data.Seed * 2654435761u + 12345u;
         var cells = world.RegionCells;
@@ -71,9 +72,12 @@ public static class GroundCoverPlanter
                     if (kind == CoverKind.Reed ? (depth > 0.6f || (!shore && pick < 0.7f)) : wet) continue;
                     var normal = hf.SampleNormal(x, z);
                     if (1f - normal.Y > SteepSlope && kind != CoverKind.Pebble) continue;
+                    // plants give out where the ground turns to rock; stones stay
+                    float y = hf.SampleHeight(x, z);
+                    if (kind != CoverKind.Pebble && y > rockLine - fade + 2f * fade * pick) continue;
                     var palette = colors[reg, k];
                     var col = palette[(int)(pick * palette.Length) % palette.Length];
-                    result.Add(new CoverInstance(new Vector3(x, hf.SampleHeight(x, z), z), kind, scale, yaw, col, rank));
+                    result.Add(new CoverInstance(new Vector3(x, y, z), kind, scale, yaw, col, rank));
                 }
             }
         }
