@@ -305,6 +305,7 @@ internal sealed unsafe class SceneRenderer
 
         if (_transparent.Count > 0)
         {
+            SortWaterFirst(_transparent);
             BeginBlendMode(BlendMode.Alpha);
             for (int i = 0; i < _transparent.Count; i++) { DrawOne(_transparent[i]); calls++; }
             EndBlendMode();
@@ -319,6 +320,26 @@ internal sealed unsafe class SceneRenderer
         EndMode3D();
         GlFlush.Submit();
         _lastCalls = calls;
+    }
+
+    // Water surfaces overlap where river pieces join each other and the lake; drawn from the highest down, each
+    // one's depth hides the lower one under it, so the overlap is not blended twice into a visible seam.
+    private static void SortWaterFirst(List<MeshRenderer> list)
+    {
+        for (int i = 1; i < list.Count; i++)
+        {
+            var item = list[i];
+            int j = i - 1;
+            while (j >= 0 && WaterBefore(item, list[j])) { list[j + 1] = list[j]; j--; }
+            list[j + 1] = item;
+        }
+    }
+
+    private static bool WaterBefore(MeshRenderer a, MeshRenderer b)
+    {
+        bool wa = a.Style == SurfaceStyle.Water, wb = b.Style == SurfaceStyle.Water;
+        if (wa != wb) return wa;
+        return wa && a.WorldBounds.Center.Y > b.WorldBounds.Center.Y;
     }
 
     /// <summary>The fog of this frame: the region under the eye may bring its own haze; none while the scene's fog is off.</summary>

@@ -130,6 +130,8 @@ internal static class SceneShaders
             float alpha = base.a;
             if (water > 0.5)
             {
+                // a water surface is its top face only: the thin sides of a slab would draw a bright seam
+                if (fragNormal.y < 0.5) discard;
                 // a slow ripple of the surface: two crossing swells bend the normal and the colour a little
                 float w1 = sin(fragPos.x * 0.31 + fragPos.z * 0.17 + time * 0.9);
                 float w2 = sin(fragPos.z * 0.27 - fragPos.x * 0.11 - time * 0.7);
