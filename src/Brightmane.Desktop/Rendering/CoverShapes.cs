@@ -20,7 +20,7 @@ internal static class CoverShapes
         switch (c.Kind)
         {
             case CoverKind.Grass:
-                for (int k = 0; k < 4; k++) Blade(b, c, root, c.Yaw + k * 1.7f, 0.07f * s, 0.05f * s, 0.22f * s, (0.38f + 0.1f * k % 3) * s, c.Color);
+                for (int k = 0; k < 3; k++) Blade(b, c, root, c.Yaw + k * 2.2f, 0.08f * s, 0.055f * s, 0.22f * s, (0.38f + 0.1f * k) * s, c.Color);
                 break;
             case CoverKind.Flower:
             {
