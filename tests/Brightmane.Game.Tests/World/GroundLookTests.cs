@@ -179,6 +179,19 @@ public sealed class GroundLookTests
     }
 
     [Fact]
+    public void WornTracksStayBareOfPlantsButNotOfStones()
+    {
+        var w = Fixture();
+        var env = Plain(g => { g.PathWear = 1f; g.PathShare = 0.5f; });
+        env.Regions["meadow"].Cover = new() { ["grass"] = 40f, ["pebble"] = 40f };
+        var pieces = GroundCoverPlanter.Plant(w, env);
+        static bool OnTrack(CoverInstance p) => MathF.Abs(p.Position.Z - 20f) < 1.5f && p.Position.X < -15f;
+        Assert.DoesNotContain(pieces, p => p.Kind == CoverKind.Grass && OnTrack(p));
+        Assert.Contains(pieces, p => p.Kind == CoverKind.Pebble && OnTrack(p));
+        Assert.Contains(pieces, p => p.Kind == CoverKind.Grass && MathF.Abs(p.Position.Z) < 1.5f);
+    }
+
+    [Fact]
     public void ShippedSceneLooksAreFoundByRegionName()
     {
         // the file writes region and cover names in lower case; the regions and kinds are capitalised

@@ -42,6 +42,8 @@ public static class GroundCoverPlanter
 
         var blocked = PropFeet(world, hf.CellSize);
         float rockLine = env.Ground.RockHeight, fade = MathF.Max(env.Ground.HeightBlend, 0.01f);
+        var tracks = GroundPainter.WornPaths(world, env.Ground);
+        float trackWear = env.Ground.PathWear;
         var result = new List<CoverInstance>(1 << 16);
         uint state = (uint)world.Data.Seed * 2654435761u + 12345u;
         var cells = world.RegionCells;
@@ -72,6 +74,9 @@ public static class GroundCoverPlanter
                     if (kind == CoverKind.Reed ? (depth > 0.6f || (!shore && pick < 0.7f)) : wet) continue;
                     var normal = hf.SampleNormal(x, z);
                     if (1f - normal.Y > SteepSlope && kind != CoverKind.Pebble) continue;
+                    // the worn tracks stay bare in the middle, the grass creeping in at their edges
+                    if (tracks.Count > 0 && kind != CoverKind.Pebble
+                        && GroundPainter.Wear(tracks, x, z, GroundPainter.Ragged(x, z, env.Ground)) * trackWear * 1.4f > pick) continue;
                     // plants give out where the ground turns to rock; stones stay
                     float y = hf.SampleHeight(x, z);
                     if (kind != CoverKind.Pebble && y > rockLine - fade + 2f * fade * pick) continue;

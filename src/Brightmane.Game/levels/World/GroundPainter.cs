@@ -108,17 +108,7 @@ public static class GroundPainter
 
             // 5. worn tracks, with ragged edges
             if (paths.Count > 0 && !(nearWater && depth > 0f))
-            {
-                float wear = 0f;
-                foreach (var p in paths)
-                {
-                    float half = p.Half * (1f + 0.35f * n2);
-                    if (x < p.MinX - half || x > p.MaxX + half || z < p.MinZ - half || z > p.MaxZ + half) continue;
-                    float d = p.Distance(x, z);
-                    wear = MathF.Max(wear, 1f - Smooth(half * 0.45f, half, d));
-                }
-                c = Color.Lerp(c, pathCol.Scaled(1f + 0.08f * n1), wear * g.PathWear);
-            }
+                c = Color.Lerp(c, pathCol.Scaled(1f + 0.08f * n1), Wear(paths, x, z, n2) * g.PathWear);
 
             // 6. hollows a little darker and crests a little lighter, then soft patches of value and hue
             float around = (hf[Math.Max(i - ring, 0), j] + hf[Math.Min(i + ring, nx - 1), j] + hf[i, Math.Max(j - ring, 0)] + hf[i, Math.Min(j + ring, nz - 1)]) * 0.25f;
@@ -173,7 +163,23 @@ public static class GroundPainter
         return dark;
     }
 
-    private sealed record Track(Vector2[] Points, float Half, float MinX, float MaxX, float MinZ, float MaxZ)
+    /// <summary>0..1: how worn the ground at (x, z) is by the tracks; <paramref name="ragged"/> (−1..1) frays the edge.</summary>
+    internal static float Wear(List<Track> paths, float x, float z, float ragged)
+    {
+        float wear = 0f;
+        foreach (var p in paths)
+        {
+            float half = p.Half * (1f + 0.35f * ragged);
+            if (x < p.MinX - half || x > p.MaxX + half || z < p.MinZ - half || z > p.MaxZ + half) continue;
+            wear = MathF.Max(wear, 1f - Smooth(half * 0.45f, half, p.Distance(x, z)));
+        }
+        return wear;
+    }
+
+    /// <summary>The ragged-edge value <see cref="Paint"/> uses at (x, z), so the cover keeps off the same tracks.</summary>
+    internal static float Ragged(float x, float z, GroundLookSettings g) => WorldNoise.Fractal(x, z, NoiseSeed + 1, 2, g.NoiseFrequency * 0.7f, 2f, 0.5f);
+
+    internal sealed record Track(Vector2[] Points, float Half, float MinX, float MaxX, float MinZ, float MaxZ)
     {
         public float Distance(float x, float z)
         {
@@ -184,7 +190,7 @@ public static class GroundPainter
         }
     }
 
-    private static List<Track> WornPaths(GeneratedWorld world, GroundLookSettings g)
+    internal static List<Track> WornPaths(GeneratedWorld world, GroundLookSettings g)
     {
         var list = new List<Track>();
         foreach (var p in world.Data.Paths ?? [])
