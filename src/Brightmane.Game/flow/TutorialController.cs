@@ -1,17 +1,256 @@
+using System.Numerics;
+using Brightmane.Engine;
+using Brightmane.Engine.Input;
 using Brightmane.Engine.Scenes;
+using Brightmane.Engine.UI;
+using Brightmane.Game.Core;
 
 namespace Brightmane.Game.Flow;
 
-/// <summary>The first-run tutorial of the game scene.</summary>
-public class TutorialController : Script
+/// <summary>
+/// The first-run tutorial: a window with a message bubble and an arrow that walks through the controls, the four
+/// need bars, gold and the horse's menu, one message a step. A tap (a click, Space or Enter) goes on, except on the
+/// two steps that point at a real button of the HUD: there only that button goes on, and it does its own work too.
+/// The end stores the tutorial as completed, lets the level run with the joystick shown and the HUD at full
+/// strength. Skip gets there at once.
+/// </summary>
+public partial class TutorialController : Script
 {
-    /// <summary>Times the tutorial was opened in this scene.</summary>
-    internal int ShowCount { get; private set; }
+    public const int StepCount = 17;
+    private const int HorseMenuStep = 10;
+    private const int UpgradesStep = 15;
 
-    /// <summary>Opens the tutorial.</summary>
+    /// <summary>Text of the bubble.</summary>
+    public Text? message;
+    /// <summary>The pointer arrow.</summary>
+    public RectTransform? arrow;
+    /// <summary>The HUD's horse button, which opens the horse's menu.</summary>
+    public Button? whale_menu;
+    /// <summary>The upgrades entry of that menu.</summary>
+    public Button? upgrages;
+    /// <summary>The tutorial window, hidden at the end.</summary>
+    public RectTransform? window;
+    /// <summary>The tap catcher: while it is enabled a tap anywhere goes on.</summary>
+    public Button? clicker;
+    /// <summary>The message bubble.</summary>
+    public RectTransform? popup;
+    /// <summary>Arrow placement per step: x, y anchored position, z rotation in degrees.</summary>
+    public Vector3[] arrow_values = new Vector3[StepCount];
+    /// <summary>The two bubble positions.</summary>
+    public Vector2[] popup_positions = new Vector2[2];
+    public List<TutorialStep> steps = new();
+    public int step;
+    public Transform? previous_parent;
+    public int previous_sibling_index;
+
+    /// <summary>Per step, the corner of the screen its arrow position counts from; the centre where left out.</summary>
+    public Vector2[] arrow_anchors = [];
+    /// <summary>Per step, the keys of the controls it explains, shown under the bubble; none where left out.</summary>
+    public string[] key_hints = [];
+    /// <summary>The label under the bubble that shows a step's keys; hidden on the other steps.</summary>
+    public Text? keys_label;
+    /// <summary>The box round <see cref="keys_label"/>, shown and hidden with it.</summary>
+    public GameObject? keys_box;
+    /// <summary>The small line in the bubble saying how to go on.</summary>
+    public Text? continue_hint;
+    /// <summary>Ends the tutorial at once, as the last tap does.</summary>
+    public Button? skip;
+    /// <summary>The HUD under the window: dimmed and deaf to its keys while the tutorial shows, so Space goes on instead of jumping.</summary>
+    public CanvasGroup? hud;
+    public float hud_alpha = 0.45f;
+
+    public const string TapHint = "Click, Space or Enter to go on";
+    public const string ButtonHint = "Press the highlighted button";
+
+    public readonly string[] messages =
+    [
+        "Welcome to the Brightmane, now you are officially a magic horse. Enjoy!",
+        "It’s easy to control your horse. Use the left joystick to move it left/right or forward/backward.",
+        "Use attack button to attack enemies. ",
+        "Use jump button to jump",
+        "Use speed button to run faster. This will speed up your horse for a moment.",
+        "You have health indicator, energy and hunger. Your horse needs to eat, if your hunger indicator is getting low your health will start to decrease. ",
+        "Health indicator is very important, if it’s getting low your horse feels bad, and will die if indicator will get to zero. ",
+        "Energy indicator is indicates how strong your horse now. If it gets low your horse will be weak and slow. Rest to refill it.",
+        "Mind the thirst indicator. You need to find water and drink to refill it. ",
+        "For completing missions you will get gold. You can spend gold to upgrade your horse.",
+        "Hit the horse icon to access main menu",
+        "Here you can check all of your parameters and your current mission.",
+        "You can also check your babies and companions here.",
+        "To make companions you must reach 5th level. To make babies you must reach 10th level.",
+        "In order to make companion or baby you need to find another horse and hit appropriate button.",
+        "Here you can also upgrade your horse. Earn gold and spend it for upgrades wisely.",
+        "Good luck!",
+    ];
+
+    // the place the borrowed button had in its own layout, put back with it
+    private Vector2 previousAnchorMin, previousAnchorMax, previousPivot, previousPosition, previousSize;
+    private Button? borrowed;
+    private readonly Action onClick;
+
+    public TutorialController() => onClick = OnClick;
+
+    /// <summary>Opens the tutorial at its current step (the level controller's first run, and the first enabling).</summary>
     public void Show()
     {
-        ShowCount++;
+        InitSteps();
         GameObject.SetActive(true);
+        if (window.Exists()) window.GameObject.SetActive(true);
+        if (hud.Exists())
+        {
+            hud.Alpha = hud_alpha;
+            hud.Interactable = false;
+        }
+        ShowStep();
+    }
+
+    protected override void Start() => Show();
+
+    protected override void Update()
+    {
+        if (!clicker.Exists() || !clicker.Enabled || step >= steps.Count) return;
+        var engine = GameEngine.Current;
+        var input = engine.Input;
+        bool tap = input.PointerReleased && !OverSkip(engine, input.PointerPosition);
+        if (tap || input.GetKeyDown(Key.Space) || input.GetKeyDown(Key.Enter)) OnClick();
+    }
+
+    // a click on Skip is Skip's, not a tap that goes on
+    private bool OverSkip(GameEngine engine, Vector2 point)
+        => skip.Exists() && skip.IsActiveAndEnabled && engine.Ui.HitTest(point, out _) == skip;
+
+    /// <summary>Builds the seventeen steps from the messages and the placement data.</summary>
+    public void InitSteps()
+    {
+        steps = new List<TutorialStep>(StepCount);
+        for (int k = 0; k < StepCount; k++)
+        {
+            bool arrowShown = k is not (0 or 13 or 14 or 16);
+            int bubble = k switch { 0 or 11 => -1, <= 8 => 0, _ => 1 };
+            steps.Add(new TutorialStep
+            {
+                message = messages[k],
+                arrow_value = arrowShown && k < arrow_values.Length ? arrow_values[k] : default,
+                show_arrow = arrowShown,
+                popup_position = bubble >= 0 && bubble < popup_positions.Length ? popup_positions[bubble] : Vector2.Zero,
+                refered_object = k == HorseMenuStep ? whale_menu : k == UpgradesStep ? upgrages : null,
+                arrow_anchor = k < arrow_anchors.Length ? arrow_anchors[k] : new Vector2(0.5f, 0.5f),
+                keys = k < key_hints.Length ? key_hints[k] ?? "" : "",
+            });
+        }
+    }
+
+    /// <summary>Puts the current step on screen.</summary>
+    public void ShowStep()
+    {
+        if (step < 0 || step >= steps.Count) return;
+        var s = steps[step];
+        if (message.Exists()) message.Content = s.message;
+        if (popup.Exists()) popup.AnchoredPosition = s.popup_position;
+        if (arrow.Exists())
+        {
+            arrow.GameObject.SetActive(s.show_arrow);
+            if (s.show_arrow)
+            {
+                arrow.AnchorMin = arrow.AnchorMax = s.arrow_anchor;
+                arrow.AnchoredPosition = s.ArrowPosition;
+                arrow.Transform.EulerAngles = s.ArrowRotation;
+            }
+        }
+        if (keys_label.Exists())
+        {
+            keys_label.Content = s.keys;
+            keys_label.GameObject.SetActive(s.keys.Length > 0);
+        }
+        if (keys_box.Exists()) keys_box.SetActive(s.keys.Length > 0);
+        if (continue_hint.Exists()) continue_hint.Content = s.refered_object.Exists() ? ButtonHint : TapHint;
+        if (s.icons_parent.Exists()) s.icons_parent.SetActive(true);
+        if (s.refered_object.Exists()) Borrow(s.refered_object);
+    }
+
+    /// <summary>Goes on one step; past the last one the tutorial ends.</summary>
+    public void OnClick()
+    {
+        if (step >= steps.Count) return;
+        ClosePreviousStep();
+        step += 1;
+        if (step < steps.Count) ShowStep();
+        else Finish();
+    }
+
+    /// <summary>Ends the tutorial at once, with the same end state as the last tap.</summary>
+    public void Skip()
+    {
+        if (step >= steps.Count) return;
+        ClosePreviousStep();
+        step = steps.Count;
+        Finish();
+    }
+
+    /// <summary>Hides what the current step showed and gives back the button it borrowed.</summary>
+    public void ClosePreviousStep()
+    {
+        if (step < 0 || step >= steps.Count) return;
+        var s = steps[step];
+        if (s.icons_parent.Exists()) s.icons_parent.SetActive(false);
+        GiveBack();
+    }
+
+    // the button is drawn over the window and can be pressed there; it keeps its place on the screen
+    private void Borrow(Button button)
+    {
+        if (borrowed == button) return; // shown twice: it is here already
+        var rt = button.RectTransform;
+        previous_parent = button.Transform.Parent;
+        previous_sibling_index = button.Transform.GetSiblingIndex();
+        previousAnchorMin = rt.AnchorMin;
+        previousAnchorMax = rt.AnchorMax;
+        previousPivot = rt.Pivot;
+        previousPosition = rt.AnchoredPosition;
+        previousSize = rt.SizeDelta;
+        var place = rt.Rect;
+        var origin = GetComponent<RectTransform>() is { } own ? own.Rect : default;
+        button.Transform.SetParent(Transform, false);
+        button.Transform.SetAsLastSibling();
+        rt.AnchorMin = rt.AnchorMax = rt.Pivot = Vector2.Zero;
+        rt.AnchoredPosition = new Vector2(place.X - origin.X, place.Y - origin.Y);
+        rt.SizeDelta = new Vector2(place.Width, place.Height);
+        button.OnClick.AddListener(onClick);
+        borrowed = button;
+        if (clicker.Exists()) clicker.Enabled = false;
+    }
+
+    private void GiveBack()
+    {
+        if (borrowed is null) return;
+        var button = borrowed;
+        borrowed = null;
+        if (clicker.Exists()) clicker.Enabled = true;
+        if (!button.Exists()) return;
+        button.OnClick.RemoveListener(onClick);
+        button.Transform.SetParent(previous_parent, false);
+        button.Transform.SetSiblingIndex(previous_sibling_index);
+        var rt = button.RectTransform;
+        rt.AnchorMin = previousAnchorMin;
+        rt.AnchorMax = previousAnchorMax;
+        rt.Pivot = previousPivot;
+        rt.AnchoredPosition = previousPosition;
+        rt.SizeDelta = previousSize;
+    }
+
+    private void Finish()
+    {
+        StaticData.TutorialCompleted = true;
+        StaticData.Save();
+        if (window.Exists()) window.GameObject.SetActive(false);
+        if (hud.Exists()) hud.Interactable = true;
+        var level = MainConroller.Instance;
+        if (level.Exists())
+        {
+            level.Play(true);
+            level.ShowMeMyCanvas();
+        }
+        else if (hud.Exists()) hud.Alpha = 1f;
+        GameObject.SetActive(false);
     }
 }

@@ -90,6 +90,7 @@ public static class GameSceneBuilder
         var camera = BuildCamera(root, world, env, cs, player);
         player.camera = camera.GetComponent<Camera>();
         var hud = HudBuilder.Build(root, hs);
+        hud.Tutorial = TutorialBuilder.Build(root, hud, hs, Brightmane.Engine.GameEngine.Current.Input.Bindings);
         WirePlayer(player, hud, ps);
 
         var level = BuildLevelController(root, player, hud);

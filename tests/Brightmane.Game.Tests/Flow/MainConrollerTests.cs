@@ -117,16 +117,16 @@ public sealed class MainConrollerTests
         world.Engine.Scenes.LoadSceneNow("game");
         world.Engine.Step(0.02f);
         var first = current!;
-        Assert.Equal(1, first.Tutorial.ShowCount);
         Assert.True(first.Tutorial.GameObject.ActiveSelf);
+        Assert.Equal(first.Tutorial.messages[0], first.Tutorial.message!.Content);
         Assert.Equal(1, world.Store.GetInt(MainConroller.TutorialShownKey));
         Assert.False(StaticData.TutorialCompleted);
 
         world.Engine.Scenes.LoadSceneNow("game");
         world.Engine.Step(0.02f);
         Assert.NotSame(first, current);
-        Assert.Equal(0, current!.Tutorial.ShowCount);
-        Assert.False(current.Tutorial.GameObject.ActiveSelf);
+        Assert.False(current!.Tutorial.GameObject.ActiveSelf);
+        Assert.Equal("", current.Tutorial.message!.Content);
     }
 
     [Fact]

@@ -19,6 +19,8 @@ internal sealed class GameSceneRun : IDisposable
     public GameSceneRun(string scene, GameSceneArgs? args)
     {
         _state = new GameStateWorld();
+        // a player past the first-run tutorial, which would hold the HUD under its window (its own tests play it)
+        _state.Store.SetInt(Brightmane.Game.Flow.MainConroller.TutorialShownKey, 1);
         GameScenes.Register(Engine);
         Engine.Scenes.LoadSceneNow(scene, args);
         Scene = GameSceneBuilder.Last!;
