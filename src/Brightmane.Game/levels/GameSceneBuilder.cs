@@ -73,9 +73,8 @@ public static class GameSceneBuilder
         var sounder = Child(root, "Sounder").AddComponent<Sounder>();
         var missions = args?.Missions ?? MissionCatalog.LoadOrEmpty();
         var mission = FindMission(missions, StaticData.MissionLevel);
-        bool night = mission?.Night == true;
         WorldBuilder.NameLayers(env);
-        WorldBuilder.BuildEnvironment(root, env, night);
+        WorldBuilder.BuildEnvironment(root, env);
         WorldBuilder.BuildGround(root, world, env);
         WorldBuilder.BuildWater(root, world, env, fs);
         WorldBuilder.BuildProps(root, world, env);
@@ -83,10 +82,11 @@ public static class GameSceneBuilder
         WorldBuilder.BuildLandmarks(root, world);
 
         var player = BuildPlayer(root, world, env, ps);
-        if (night) AddFireflies(root, env.Night, player.Transform);
+        LevelSetupBuilder.Add(root, world, env, LevelDataLoader.Load<LevelSetupSettings>("levelsetup.json"), player.Transform);
         var camera = BuildCamera(root, world, env, cs, player);
         player.camera = camera.GetComponent<Camera>();
         var hud = HudBuilder.Build(root, hs);
+        hud.DebugPanel = DebugPanelBuilder.Build(hud, hs);
         hud.Tutorial = TutorialBuilder.Build(root, hud, hs, Brightmane.Engine.GameEngine.Current.Input.Bindings);
         WirePlayer(player, hud, ps);
 
@@ -252,7 +252,7 @@ public static class GameSceneBuilder
         distances[env.PropLayer] = s.PropCullDistance;
         distances[env.SmallPropLayer] = s.SmallPropCullDistance;
         distances[env.PlayerLayer] = s.PlayerCullDistance;
-        cam.LayerCullDistances = distances;
+        go.AddComponent<CullDistances>().distances = distances;
 
         var follow = go.AddComponent<FollowCamera>();
         follow.target = player.Transform;
@@ -316,7 +316,6 @@ public static class GameSceneBuilder
         hud.HorseMenu.OnClick.AddListener(controls.TogglePause);
         hud.Resume.OnClick.AddListener(controls.TogglePause);
         hud.PauseMenu.OnClick.AddListener(level.Menu);
-        hud.Cheats.OnClick.AddListener(() => Log.Info("cheats: the debug panel is not in this build yet"));
     }
 
     // the ancestor of a HUD part that sits directly on the canvas
@@ -335,16 +334,6 @@ public static class GameSceneBuilder
         hud.LoseScreen = screens.LoseScreen.GameObject;
         hud.Restart = screens.LoseRestart;
         hud.LoseMenu = screens.LoseMenu;
-    }
-
-    /// <summary>The fireflies that light the way around the horse on a night level.</summary>
-    private static void AddFireflies(GameObject root, NightSettings night, Transform player)
-    {
-        var flies = Child(root, "Fireflies").AddComponent<Fireflies>();
-        flies.target = player;
-        flies.count = night.Fireflies;
-        flies.range = night.FireflyRange;
-        flies.color = LevelColor.World(night.FireflyColor);
     }
 
     /// <summary>The catalog lists level i at index i, as the mission controller's <c>tasks</c> do; null outside it.</summary>

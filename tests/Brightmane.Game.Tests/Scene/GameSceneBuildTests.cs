@@ -77,13 +77,14 @@ public sealed class GameSceneBuildTests
         Assert.Equal(night ? "Night" : "Day", Engine.Rendering.RenderSettings.Skybox!.Name);
         Assert.Equal(night, root.Find("Moon") is not null);
         Assert.Equal(!night, root.Find("Sun") is not null);
+        // the fireflies are there on every level, switched on only on a night
         var flies = root.Find("Fireflies");
-        Assert.Equal(night, flies is not null);
-        if (flies is null) return;
+        Assert.Equal(night, flies is { GameObject.ActiveInHierarchy: true });
+        if (!night) return;
         // they glow and keep near the horse
         var horse = run.Scene.Player.Transform.Position;
         Assert.True(flies.Children.Count > 10);
-        foreach (var fly in flies.Children)
+        foreach (var fly in flies!.Children)
         {
             Assert.True(fly.GetComponent<Engine.Rendering.MeshRenderer>()!.Emissive);
             Assert.InRange(Vector3.Distance(fly.Position, horse), 0.5f, 20f);
