@@ -57,7 +57,7 @@ public partial class TutorialController : Script
     public Button? skip;
     /// <summary>The HUD under the window: dimmed and deaf to its keys while the tutorial shows, so Space goes on instead of jumping.</summary>
     public CanvasGroup? hud;
-    public float hud_alpha = 0.45f;
+    public float hud_alpha = 0.6f;
 
     public const string TapHint = "Click, Space or Enter to go on";
     public const string ButtonHint = "Press the highlighted button";
@@ -96,11 +96,7 @@ public partial class TutorialController : Script
         InitSteps();
         GameObject.SetActive(true);
         if (window.Exists()) window.GameObject.SetActive(true);
-        if (hud.Exists())
-        {
-            hud.Alpha = hud_alpha;
-            hud.Interactable = false;
-        }
+        if (hud.Exists()) hud.Interactable = false;
         ShowStep();
     }
 
@@ -145,6 +141,8 @@ public partial class TutorialController : Script
     {
         if (step < 0 || step >= steps.Count) return;
         var s = steps[step];
+        // dimmed while the steps point at its parts; once the horse's menu is open, that menu is what is explained
+        if (hud.Exists()) hud.Alpha = step > HorseMenuStep ? 1f : hud_alpha;
         if (message.Exists()) message.Content = s.message;
         if (popup.Exists()) popup.AnchoredPosition = s.popup_position;
         if (arrow.Exists())

@@ -11,7 +11,7 @@ using Brightmane.Game.Player;
 namespace Brightmane.Game.Levels.Hud;
 
 /// <summary>
-/// The debug panel under the cheats button: one button per command in two columns, a line with the gold, the player
+/// The debug panel under the cheats button: one button per command in three columns, a line with the gold, the player
 /// level and the horse's speed as they are after the last command, and a close button. CHEATS opens and closes it.
 /// It is built in every build; only development builds show the button that opens it.
 /// </summary>
@@ -25,7 +25,7 @@ public static class DebugPanelBuilder
         var cheats = hud.Cheats.RectTransform;
         var panel = UiFactory.CreateImage(PanelName, hud.Canvas, C(s.PanelColor).WithAlpha(0.97f), s.CornerRadius);
         panel.RectTransform.Set(new(0, 1), new(0, 1), new(0, 1),
-            new Vector2(cheats.AnchoredPosition.X, cheats.AnchoredPosition.Y - cheats.SizeDelta.Y - 14f), new Vector2(640, 440));
+            new Vector2(cheats.AnchoredPosition.X, cheats.AnchoredPosition.Y - cheats.SizeDelta.Y - 14f), new Vector2(704, 340));
         var edge = UiFactory.CreateImage("Edge", panel, C(s.PanelEdgeColor).WithAlpha(0.3f), s.CornerRadius - 6f);
         edge.RectTransform.Stretch(8, 8, 8, 8);
         edge.RaycastTarget = false;
@@ -36,7 +36,7 @@ public static class DebugPanelBuilder
 
         var ui = panel.GameObject.AddComponent<TestUI>();
         var status = UiFactory.CreateText("Status", panel, "", 26, C(s.TextColor).WithAlpha(0.85f), TextAlignment.MiddleLeft);
-        status.RectTransform.Set(new(0, 0), new(1, 0), new(0, 0), new Vector2(32, 20), new Vector2(-64, 40));
+        status.RectTransform.Set(new(0, 0), new(1, 0), new(0, 0), new Vector2(32, 16), new Vector2(-64, 40));
         void Show()
         {
             var player = PlayerController.Instance;
@@ -58,13 +58,14 @@ public static class DebugPanelBuilder
             ("Refill needs", ui.RefreshPlayer, s.WaterColor),
             ("Speed ×2", ui.IncreaseSpeedPlayer, s.DashColor),
         ];
-        const float w = 272f, h = 80f, gap = 24f;
+        // three columns of two, so the panel stays clear of the joystick under it
+        const float w = 200f, h = 72f, gap = 20f;
         for (int i = 0; i < commands.Length; i++)
         {
             var (label, command, color) = commands[i];
-            var b = UiFactory.CreateButton(label.Replace(" ", ""), panel, label, C(color), C(s.TextColor), 32, h * 0.5f);
-            int col = i % 2, row = i / 2;
-            b.RectTransform.Set(new(0, 1), new(0, 1), new(0, 1), new Vector2(32 + col * (w + gap), -100 - row * (h + gap)), new Vector2(w, h));
+            var b = UiFactory.CreateButton(label.Replace(" ", ""), panel, label, C(color), C(s.TextColor), 28, h * 0.5f);
+            int col = i % 3, row = i / 3;
+            b.RectTransform.Set(new(0, 1), new(0, 1), new(0, 1), new Vector2(32 + col * (w + gap), -92 - row * (h + gap)), new Vector2(w, h));
             b.Colors = MenuTheme.Tints;
             b.OnClick.AddListener(command);
             b.OnClick.AddListener(Show);

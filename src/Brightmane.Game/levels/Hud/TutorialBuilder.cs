@@ -40,8 +40,12 @@ public static class TutorialBuilder
         clicker.Colors = ColorBlock.Default;
 
         var text = LevelColor.Ui(s.TextColor);
-        var bubble = UiFactory.CreateImage("Bubble", window, LevelColor.Ui(s.PanelColor).WithAlpha(0.97f), s.CornerRadius);
-        bubble.RectTransform.Set(new(0.5f, 0.5f), new(0.5f, 0.5f), new(0.5f, 0.5f), Vector2.Zero, new Vector2(1040, 250));
+        // the bubble's positions count from the bottom of the screen, a margin in: at (0, 0) it sits low, clear of the
+        // middle of the screen where the horse's menu opens
+        var area = UiFactory.CreateRect("BubbleArea", window);
+        area.Stretch(s.Margin, s.Margin, s.Margin, s.Margin);
+        var bubble = UiFactory.CreateImage("Bubble", area, LevelColor.Ui(s.PanelColor).WithAlpha(0.97f), s.CornerRadius);
+        bubble.RectTransform.Set(new(0.5f, 0), new(0.5f, 0), new(0.5f, 0), Vector2.Zero, new Vector2(1000, 250));
         var edge = UiFactory.CreateImage("Edge", bubble, LevelColor.Ui(s.PanelEdgeColor).WithAlpha(0.35f), s.CornerRadius - 6f);
         edge.RectTransform.Stretch(8, 8, 8, 8);
         edge.RaycastTarget = false;
@@ -86,7 +90,7 @@ public static class TutorialBuilder
         tutorial.whale_menu = hud.HorseMenu;
         // until the horse's own menu is in, the pause panel stands for it, and its Resume closes it
         tutorial.upgrages = hud.Resume;
-        tutorial.popup_positions = [new Vector2(0, 40), new Vector2(0, -330)];
+        tutorial.popup_positions = [new Vector2(0, 380), new Vector2(0, 70)];
         PlaceArrows(tutorial, hud);
         tutorial.key_hints = KeyHints(bindings);
 
