@@ -23,10 +23,10 @@ public static class WorldBuilder
     /// <summary>Name of the object holding the ground look of every region.</summary>
     public const string GroundLookName = "GroundLook";
 
-    /// <summary>Sky, fog, ambient light and the sun; on a night level the night's colours and the moon instead.</summary>
-    public static void BuildEnvironment(GameObject root, EnvironmentSettings env, bool night = false)
+    /// <summary>Sky, fog, ambient light and the sun of a day; the level's set-up turns a night level's into the moon's.</summary>
+    public static void BuildEnvironment(GameObject root, EnvironmentSettings env)
     {
-        var look = night ? SkyLook.Of(env.Night) : SkyLook.Of(env);
+        var look = SkyLook.Of(env);
         RenderSettings.Skybox = new SkyMaterial
         {
             Name = look.Name,
@@ -49,15 +49,12 @@ public static class WorldBuilder
         RenderSettings.Sun = light;
     }
 
-    /// <summary>The sky, fog, ambient light and the one directional light of a day or a night.</summary>
+    /// <summary>The sky, fog, ambient light and the one directional light of a day.</summary>
     private readonly record struct SkyLook(string Name, string Zenith, string Horizon, string Ground, string FogColor, float FogDensity,
         string AmbientColor, float AmbientIntensity, string LightName, float[] LightEuler, string LightColor, float LightIntensity)
     {
         public static SkyLook Of(EnvironmentSettings d) => new("Day", d.SkyZenith, d.SkyHorizon, d.SkyGround, d.FogColor, d.FogDensity,
             d.AmbientColor, d.AmbientIntensity, "Sun", d.SunEuler, d.SunColor, d.SunIntensity);
-
-        public static SkyLook Of(NightSettings n) => new("Night", n.SkyZenith, n.SkyHorizon, n.SkyGround, n.FogColor, n.FogDensity,
-            n.AmbientColor, n.AmbientIntensity, "Moon", n.MoonEuler, n.MoonColor, n.MoonIntensity);
     }
 
     /// <summary>Layer of a region's ground.</summary>

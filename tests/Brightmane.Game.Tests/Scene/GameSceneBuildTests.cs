@@ -83,8 +83,8 @@ public sealed class GameSceneBuildTests
         if (!night) return;
         // they glow and keep near the horse
         var horse = run.Scene.Player.Transform.Position;
-        Assert.True(flies.Children.Count > 10);
-        foreach (var fly in flies!.Children)
+        Assert.True(flies!.Children.Count > 10);
+        foreach (var fly in flies.Children)
         {
             Assert.True(fly.GetComponent<Engine.Rendering.MeshRenderer>()!.Emissive);
             Assert.InRange(Vector3.Distance(fly.Position, horse), 0.5f, 20f);
