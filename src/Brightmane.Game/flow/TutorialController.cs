@@ -94,6 +94,8 @@ public partial class TutorialController : Script
     public void Show()
     {
         InitSteps();
+        // once passed it stays closed: there is no step left to show, and the HUD must stay free
+        if (step >= steps.Count) return;
         GameObject.SetActive(true);
         if (window.Exists()) window.GameObject.SetActive(true);
         if (hud.Exists()) hud.Interactable = false;

@@ -132,6 +132,11 @@ public sealed class TutorialTests
         AssertEndState(level, world);
         level.Run(1);
         Assert.False(level.Scene.Hud.PausePanel.ActiveSelf);
+
+        // asked to show again once it is over, it stays closed and leaves the HUD free
+        t.Show();
+        level.Run(1);
+        AssertEndState(level, world);
     }
 
     [Fact]
@@ -162,6 +167,7 @@ public sealed class TutorialTests
     public void TheControlStepsNameTheKeysAsTheyAreBound()
     {
         var bindings = InputBindings.CreateDefault();
+        Assert.Equal("Keyboard: J, or a click on the world", TutorialBuilder.KeyHints(bindings)[2]);
         bindings.Set("Jump", [Brightmane.Engine.Input.Key.K], []);
         bindings.Set("Dash", [Brightmane.Engine.Input.Key.LeftShift, Brightmane.Engine.Input.Key.RightShift], []);
         bindings.Set("Attack", [], []);

@@ -163,14 +163,14 @@ public static class TutorialBuilder
     {
         var hints = new string[TutorialController.StepCount];
         hints[1] = "Keyboard: W A S D or the arrow keys";
-        hints[2] = Hint(bindings, "Attack", "or a click on the world");
+        hints[2] = Hint(bindings, "Attack", "a click on the world");
         hints[3] = Hint(bindings, "Jump", null);
         hints[4] = Hint(bindings, "Dash", null);
         for (int i = 0; i < hints.Length; i++) hints[i] ??= "";
         return hints;
     }
 
-    private static string Hint(InputBindings bindings, string action, string? extra)
+    private static string Hint(InputBindings bindings, string action, string? mouse)
     {
         var names = new List<string>();
         foreach (var key in bindings.Find(action)?.Keys ?? [])
@@ -178,7 +178,7 @@ public static class TutorialBuilder
             string name = HudBuilder.KeyName(key);
             if (!names.Contains(name)) names.Add(name);
         }
-        if (names.Count == 0) return extra is null ? "" : "Mouse: " + extra[3..];
-        return "Keyboard: " + string.Join(" or ", names) + (extra is null ? "" : ", " + extra);
+        if (names.Count == 0) return mouse is null ? "" : "Mouse: " + mouse;
+        return "Keyboard: " + string.Join(" or ", names) + (mouse is null ? "" : ", or " + mouse);
     }
 }
