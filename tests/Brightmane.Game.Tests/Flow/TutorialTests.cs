@@ -99,9 +99,17 @@ public sealed class TutorialTests
                     Assert.Equal(horseIndex, horse.Transform.GetSiblingIndex());
                 }
             }
-            else if (k % 3 == 0) Click(level, Elsewhere);
-            else if (k % 3 == 1) Key(level, Brightmane.Engine.Input.Key.Space);
-            else Key(level, Brightmane.Engine.Input.Key.Enter);
+            else if (k % 4 == 0) Click(level, Elsewhere);
+            else if (k % 4 == 1) Key(level, Brightmane.Engine.Input.Key.Space);
+            else if (k % 4 == 2) Key(level, Brightmane.Engine.Input.Key.Enter);
+            else
+            {
+                // a gamepad's main button taps too
+                level.Engine.Input.SetGamepadButton(GamepadButton.South, true);
+                level.Run(1);
+                level.Engine.Input.SetGamepadButton(GamepadButton.South, false);
+                level.Run(1);
+            }
         }
 
         Assert.Equal(t.messages, seen);
