@@ -9,10 +9,10 @@ namespace Brightmane.Game.Flow;
 
 /// <summary>
 /// The first-run tutorial: a window with a message bubble and an arrow that walks through the controls, the four
-/// need bars, gold and the horse's menu, one message a step. A tap (a click, Space, Enter or a pad's A) goes on, except on the
-/// two steps that point at a real button of the HUD: there only that button goes on, and it does its own work too.
-/// The end stores the tutorial as completed, lets the level run with the joystick shown and the HUD at full
-/// strength. Skip gets there at once.
+/// need bars, gold and the horse's menu, one message a step. A tap (a click, Space, Enter or a pad's A) goes on,
+/// except on the two steps that point at a real button of the HUD: there only that button goes on, and it does its
+/// own work too. The end stores the tutorial as completed, lets the level run with the joystick shown and the HUD
+/// at full strength. Skip gets there at once.
 /// </summary>
 public partial class TutorialController : Script
 {
