@@ -24,6 +24,9 @@ public sealed class EngineOptions
     /// waits through, so the load's garbage never costs a collection in play. Off by default (tests load many scenes).
     /// </summary>
     public bool SettleHeapAfterLoad { get; init; }
+
+    /// <summary>The local wall clock; the machine's own when null.</summary>
+    public ILocalClock? LocalClock { get; init; }
 }
 
 /// <summary>
@@ -50,6 +53,7 @@ public sealed class GameEngine : IDisposable
         Ui = new UiSystem(this);
         Input = new InputState(this);
         Audio = new AudioSystem(this);
+        LocalClock = options.LocalClock ?? SystemLocalClock.Instance;
         if (options.SettleHeapAfterLoad) Scenes.SceneLoaded += _ => SettleHeap();
     }
 
@@ -69,6 +73,9 @@ public sealed class GameEngine : IDisposable
     public UiSystem Ui { get; }
     public InputState Input { get; }
     public AudioSystem Audio { get; }
+
+    /// <summary>The local date and time of the player's machine (calendar days, not frame time).</summary>
+    public ILocalClock LocalClock { get; }
 
     /// <summary>True once something asked the application to quit.</summary>
     public bool QuitRequested { get; private set; }

@@ -1,3 +1,4 @@
+using Brightmane.Game.Achievements;
 using Brightmane.Game.Flow;
 using Brightmane.Game.Levels.Creatures;
 using Brightmane.Game.Levels.LevelData;
@@ -27,6 +28,12 @@ public sealed record GameSceneArgs(int? Level = null)
 
     /// <summary>Where and how many creatures appear, instead of spawner.json.</summary>
     public SpawnerSettings? Spawner { get; init; }
+
+    /// <summary>
+    /// The achievements, instead of achievements.json, when this load is the first to make their persistent container
+    /// (a later load finds the container and keeps its list).
+    /// </summary>
+    public Achievement[]? Achievements { get; init; }
 
     /// <summary><paramref name="args"/> as given when it names a level, else with <paramref name="level"/> (a showcase's own).</summary>
     public static GameSceneArgs WithDefaultLevel(GameSceneArgs? args, int level) =>

@@ -6,6 +6,7 @@ using Brightmane.Engine.Rendering;
 using Brightmane.Engine.Scenes;
 using Brightmane.Engine.Services;
 using Brightmane.Engine.UI;
+using Brightmane.Game.Achievements;
 using Brightmane.Game.Core;
 using Brightmane.Game.Effects;
 using Brightmane.Game.Flow;
@@ -56,7 +57,9 @@ public static class GameSceneBuilder
     /// </summary>
     public static BuiltGameScene Assemble(GameSceneArgs? args = null)
     {
-        // the saved state first: the level asked for must not be overwritten by the load
+        // the saved state first: the level asked for must not be overwritten by the load; the achievements'
+        // container before it, so the load reads their progress
+        AchievementCatalog.EnsureContainer(args?.Achievements);
         StaticData.Init();
         if (args?.Level is int requested) StaticData.MissionLevel = requested;
 
@@ -71,6 +74,7 @@ public static class GameSceneBuilder
         var built = new BuiltGameScene { Root = root, World = world };
 
         var sounder = Child(root, "Sounder").AddComponent<Sounder>();
+        Child(root, "Achievements").AddComponent<AchievementController>();
         var missions = args?.Missions ?? MissionCatalog.LoadOrEmpty();
         var mission = FindMission(missions, StaticData.MissionLevel);
         WorldBuilder.NameLayers(env);

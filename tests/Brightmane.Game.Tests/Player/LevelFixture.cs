@@ -91,9 +91,10 @@ internal sealed class LevelFixture : IDisposable
         };
     }
 
-    /// <summary>The small level's data: the world above, the missions given, no creature kinds, nothing to spawn, a plain horse.</summary>
+    /// <summary>The small level's data: the world above, the missions given, no creature kinds, nothing to spawn, a plain horse, no achievements.</summary>
     public static GameSceneArgs SmallLevel(IReadOnlyList<MissionEntry> missions) => new()
     {
+        Achievements = [],
         World = WorldGenerator.Generate(SmallWorld()),
         Missions = missions,
         // floating texts that stay where they were shown, made when first needed
