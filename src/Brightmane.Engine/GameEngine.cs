@@ -20,8 +20,8 @@ public sealed class EngineOptions
     public PreferenceStore? Prefs { get; init; }
 
     /// <summary>
-    /// Settle the heap (<see cref="GameEngine.SettleHeap"/>) after every scene load: a pause the player already
-    /// waits through, so the load's garbage never costs a collection in play. Off by default (tests load many scenes).
+    /// A full compacting collection after every scene load: a pause the player already waits through, so the load's
+    /// garbage never costs a collection in play. Off by default (tests load many scenes).
     /// </summary>
     public bool SettleHeapAfterLoad { get; init; }
 
@@ -54,7 +54,8 @@ public sealed class GameEngine : IDisposable
         Input = new InputState(this);
         Audio = new AudioSystem(this);
         LocalClock = options.LocalClock ?? SystemLocalClock.Instance;
-        if (options.SettleHeapAfterLoad) Scenes.SceneLoaded += _ => SettleHeap();
+        if (options.SettleHeapAfterLoad)
+            Scenes.SceneLoaded += _ => GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
     }
 
     /// <summary>The engine of this thread.</summary>
@@ -128,23 +129,6 @@ public sealed class GameEngine : IDisposable
 
         Objects.FlushDestroys();
         Scenes.ProcessPending();
-    }
-
-    /// <summary>
-    /// A full compacting collection, then large pages asked for under the memory that holds the scene's objects, so
-    /// a scene of thousands of creatures does not pay a page-table walk for each of them every frame. Blocks for some
-    /// tens of milliseconds: call it at a pause, such as the end of a load. Changes nothing the game can see.
-    /// </summary>
-    public void SettleHeap()
-    {
-        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
-        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
-        GC.WaitForPendingFinalizers();
-        var r = HeapPages.Settle(Objects.All);
-        double ms = System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
-        Log.Debug(r.Collapsed > 0
-            ? $"heap settled in {ms:F0} ms: {r.Collapsed >> 20} of {r.Requested >> 20} MB under the scene on large pages"
-            : $"heap settled in {ms:F0} ms; no large pages: {r.Refusal}");
     }
 
     /// <summary>Raises OnApplicationPause on every script (the window lost or regained focus, an ad covered the game).</summary>
