@@ -118,6 +118,7 @@ public static class GameSceneBuilder
         controls.win_screen = hud.WinScreen.GameObject;
         controls.click_threshold = cs.DragThreshold;
         BindButtons(hud, player, level, controls);
+        TutorialBuilder.NameKeys(hud.Tutorial, Brightmane.Engine.GameEngine.Current.Input.Bindings);
 
         built.Player = player;
         built.Level = level;

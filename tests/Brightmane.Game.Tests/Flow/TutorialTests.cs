@@ -186,5 +186,9 @@ public sealed class TutorialTests
         Assert.Equal("Keyboard: K", hints[3]);
         Assert.Equal("Keyboard: Shift", hints[4]);
         Assert.All(hints.Skip(5), h => Assert.Equal("", h));
+
+        // a button the tutorial waits for names its keys when it has some
+        bindings.Set("Menu", [Brightmane.Engine.Input.Key.M], []);
+        Assert.Equal("Keyboard: M", TutorialBuilder.KeyHints(bindings, horseMenuAction: "Menu")[10]);
     }
 }

@@ -92,7 +92,7 @@ public static class TutorialBuilder
         tutorial.upgrages = hud.Resume;
         tutorial.popup_positions = [new Vector2(0, 380), new Vector2(0, 70)];
         PlaceArrows(tutorial, hud);
-        tutorial.key_hints = KeyHints(bindings);
+        NameKeys(tutorial, bindings);
 
         canvas.GameObject.SetActive(false);
         return tutorial;
@@ -158,14 +158,22 @@ public static class TutorialBuilder
         return (top.AnchorMin, rect);
     }
 
-    /// <summary>Per step, the keys of the control it explains, as they are bound now.</summary>
-    public static string[] KeyHints(InputBindings bindings)
+    /// <summary>Names the keys under the bubble again, once the HUD's buttons have their actions.</summary>
+    public static void NameKeys(TutorialController tutorial, InputBindings bindings)
+        => tutorial.key_hints = KeyHints(bindings, tutorial.whale_menu?.Action, tutorial.upgrages?.Action);
+
+    /// <summary>Per step, the keys of the control it explains, as they are bound now; for the two steps that wait for
+    /// a button, the keys of that button's action if it has one.</summary>
+    public static string[] KeyHints(InputBindings bindings, string? horseMenuAction = null, string? upgradesAction = null)
     {
         var hints = new string[TutorialController.StepCount];
         hints[1] = "Keyboard: W A S D or the arrow keys";
         hints[2] = Hint(bindings, "Attack", "a click on the world");
         hints[3] = Hint(bindings, "Jump", null);
         hints[4] = Hint(bindings, "Dash", null);
+        // the two buttons a step waits for, where a key presses them too
+        if (horseMenuAction is not null) hints[10] = Hint(bindings, horseMenuAction, null);
+        if (upgradesAction is not null) hints[15] = Hint(bindings, upgradesAction, null);
         for (int i = 0; i < hints.Length; i++) hints[i] ??= "";
         return hints;
     }
