@@ -38,12 +38,12 @@ public class TestUI : Script
     public void ClearData()
     {
         StaticData.LoadDefault();
-        var level = MainConroller.Instance;
-        var allies = level.Exists() ? level.ally_controller : null;
+        var allies = AllyController.Instance;
         if (allies.Exists()) allies.ClearAllyData();
         // the counts held in memory too, or the next save would write the old herd back; then all of it to disk
         StaticData.ally_info.Init(0, 0);
         StaticData.Save();
+        var level = MainConroller.Instance;
         if (level.Exists()) level.Menu();
     }
 

@@ -58,6 +58,8 @@ public partial class TutorialController : Script
     /// <summary>The HUD under the window: dimmed and deaf to its keys while the tutorial shows, so Space goes on instead of jumping.</summary>
     public CanvasGroup? hud;
     public float hud_alpha = 0.6f;
+    /// <summary>The horse's menu the last steps explain: closed at the end, as play goes on.</summary>
+    public InGameMenu? horse_menu;
 
     public const string TapHint = "Click, Space or Enter to go on";
     public const string ButtonHint = "Press the highlighted button";
@@ -244,6 +246,7 @@ public partial class TutorialController : Script
         StaticData.Save();
         if (window.Exists()) window.GameObject.SetActive(false);
         if (hud.Exists()) hud.Interactable = true;
+        if (horse_menu.Exists()) horse_menu.Close();
         var level = MainConroller.Instance;
         if (level.Exists())
         {

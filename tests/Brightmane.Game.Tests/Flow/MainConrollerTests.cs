@@ -24,7 +24,7 @@ public sealed class MainConrollerTests
         world.Store.SetInt("HealthLevel", 4);
         StaticData.MissionLevel = 0;
         var started = new List<int>();
-        using var level = new LevelFixture(world: world, configure: l =>
+        using var level = new LevelFixture(world: world, tutorial: true, configure: l =>
         {
             l.Tasks.OnStarted += started.Add;
             // a mission with nothing to do is complete as soon as it is set: that must not end the level
@@ -114,7 +114,7 @@ public sealed class MainConrollerTests
         LevelFixture? current = null;
         world.Engine.Scenes.Register("game", () =>
         {
-            current = new LevelFixture(world: world);
+            current = new LevelFixture(world: world, tutorial: true);
             current.Tutorial.GameObject.AddComponent<Openings>();
         });
 

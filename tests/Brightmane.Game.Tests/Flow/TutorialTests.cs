@@ -54,6 +54,8 @@ public sealed class TutorialTests
         // the horse button is back in the HUD and works as before: it opens the pause panel
         Assert.Same(level.Scene.Hud.Canvas.Transform, level.Scene.Hud.HorseMenu.Transform.Parent);
         Assert.Equal(1, level.Scene.Hud.HorseMenu.OnClick.ListenerCount);
+        // and the horse's menu it explained is closed again: play goes on
+        Assert.False(level.Scene.Hud.Menu.IsOpen);
     }
 
     [Fact]
@@ -61,7 +63,7 @@ public sealed class TutorialTests
     {
         using var world = new GameStateWorld();
         LevelFixture? current = null;
-        world.Engine.Scenes.Register("game", () => current = new LevelFixture(world: world));
+        world.Engine.Scenes.Register("game", () => current = new LevelFixture(world: world, tutorial: true));
         world.Engine.Scenes.LoadSceneNow("game");
         var level = current!;
         level.Run(1);
@@ -78,8 +80,8 @@ public sealed class TutorialTests
         for (int k = 0; k < TutorialController.StepCount; k++)
         {
             seen.Add(t.message!.Content);
-            // the control steps name their keys under the bubble; the others show no keys
-            Assert.Equal(k is >= 1 and <= 4, t.keys_box!.ActiveSelf);
+            // the control steps name their keys under the bubble, and so does the horse button's, which has a key
+            Assert.Equal(k is >= 1 and <= 4 or 10, t.keys_box!.ActiveSelf);
             if (k == 3) Assert.Equal("Keyboard: Space", t.keys_label!.Content);
             if (k is 10 or 15)
             {
@@ -125,7 +127,7 @@ public sealed class TutorialTests
     public void SkipWithTheHorseMenuOpenGivesTheSameEndState()
     {
         using var world = new GameStateWorld();
-        using var level = new LevelFixture(world: world);
+        using var level = new LevelFixture(world: world, tutorial: true);
         level.Run(1);
         var t = level.Tutorial;
         for (int k = 0; k < 10; k++) Key(level, Brightmane.Engine.Input.Key.Enter);
@@ -140,6 +142,7 @@ public sealed class TutorialTests
         AssertEndState(level, world);
         level.Run(1);
         Assert.False(level.Scene.Hud.PausePanel.ActiveSelf);
+        Assert.False(level.Scene.Hud.Menu.IsOpen);
 
         // asked to show again once it is over, it stays closed and leaves the HUD free
         t.Show();
@@ -151,7 +154,7 @@ public sealed class TutorialTests
     public void ShowingAgainOnAButtonStepShowsItOnceMoreAndTheButtonStillGoesOnOneStep()
     {
         using var world = new GameStateWorld();
-        using var level = new LevelFixture(world: world);
+        using var level = new LevelFixture(world: world, tutorial: true);
         level.Run(1);
         var t = level.Tutorial;
         var horse = level.Scene.Hud.HorseMenu;

@@ -25,6 +25,7 @@ public sealed class HudRefs
     public PopupInfo Popup = null!, Popup2 = null!;
     public WinScreen WinScreen = null!;
     public TutorialController Tutorial = null!;
+    public InGameMenu Menu = null!;
     public TestUI DebugPanel = null!;
     public DamagePopup DamagePopup = null!;
 }

@@ -88,9 +88,9 @@ public static class TutorialBuilder
         tutorial.skip = skip;
         tutorial.hud = hud.Group;
         tutorial.whale_menu = hud.HorseMenu;
-        // until the horse's own menu is in, the pause panel stands for it, and its Resume closes it
+        // the pause panel stands for the horse's menu until PointIntoMenu is given one
         tutorial.upgrages = hud.Resume;
-        tutorial.popup_positions = [new Vector2(0, 380), new Vector2(0, 70)];
+        tutorial.popup_positions = [new Vector2(0, 380), new Vector2(0, 0)];
         PlaceArrows(tutorial, hud);
         NameKeys(tutorial, bindings);
 
@@ -98,25 +98,28 @@ public static class TutorialBuilder
         return tutorial;
     }
 
+    /// <summary>
+    /// The horse's menu for the steps that explain it: its upgrades tab is the button step 15 waits for, the arrows
+    /// point at its statistics, its herd and that tab, and the tutorial's end closes it, as play goes on.
+    /// </summary>
+    public static void PointIntoMenu(TutorialController t, InGameMenu menu)
+    {
+        t.horse_menu = menu;
+        if (menu.upgrades_tab.Exists()) t.upgrages = menu.upgrades_tab;
+        var stats = menu.statistics.Exists() ? menu.statistics.GetComponent<RectTransform>() : null;
+        var maxima = stats?.Transform.Find("Maxima")?.GetComponent<RectTransform>() ?? stats;
+        var herd = stats?.Transform.Find("Herd")?.GetComponent<RectTransform>() ?? stats;
+        if (maxima is not null) At(t, 11, maxima, Right);
+        if (herd is not null) At(t, 12, herd, Left);
+        if (t.upgrages.Exists()) At(t, 15, t.upgrages.RectTransform, Up);
+    }
+
     private static void PlaceArrows(TutorialController t, HudRefs hud)
     {
-        var values = new Vector3[TutorialController.StepCount];
-        var anchors = new Vector2[TutorialController.StepCount];
-        void At(int step, RectTransform target, float turn)
-        {
-            var (anchor, r) = Place(target);
-            var centre = new Vector2(r.X + r.Width * 0.5f, r.Y + r.Height * 0.5f);
-            var p = turn switch
-            {
-                Down => new Vector2(centre.X, r.Y + r.Height + ArrowGap),
-                Up => new Vector2(centre.X, r.Y - ArrowGap),
-                Left => new Vector2(r.X + r.Width + ArrowGap, centre.Y),
-                _ => new Vector2(r.X - ArrowGap, centre.Y),
-            };
-            var origin = anchor * Reference;
-            values[step] = new Vector3(p.X - origin.X, p.Y - origin.Y, turn);
-            anchors[step] = anchor;
-        }
+        t.arrow_values = new Vector3[TutorialController.StepCount];
+        t.arrow_anchors = new Vector2[TutorialController.StepCount];
+        var values = t.arrow_values;
+        void At(int step, RectTransform target, float turn) => TutorialBuilder.At(t, step, target, turn);
         var stats = hud.Health.GetComponent<RectTransform>()!.Parent!;
         At(1, hud.Joystick.RectTransform, Down);
         At(2, hud.Attack.RectTransform, Down);
@@ -140,22 +143,42 @@ public static class TutorialBuilder
         At(11, menu, Right);
         At(12, menu, Right);
         if (t.upgrages is { } upgrades) At(15, upgrades.RectTransform, Right);
-        t.arrow_values = values;
-        t.arrow_anchors = anchors;
+    }
+
+    // the arrow of a step beside its target, pointing at it
+    private static void At(TutorialController t, int step, RectTransform target, float turn)
+    {
+        var (anchor, r) = Place(target);
+        var centre = new Vector2(r.X + r.Width * 0.5f, r.Y + r.Height * 0.5f);
+        var p = turn switch
+        {
+            Down => new Vector2(centre.X, r.Y + r.Height + ArrowGap),
+            Up => new Vector2(centre.X, r.Y - ArrowGap),
+            Left => new Vector2(r.X + r.Width + ArrowGap, centre.Y),
+            _ => new Vector2(r.X - ArrowGap, centre.Y),
+        };
+        var origin = anchor * Reference;
+        t.arrow_values[step] = new Vector3(p.X - origin.X, p.Y - origin.Y, turn);
+        t.arrow_anchors[step] = anchor;
     }
 
     /// <summary>
-    /// The rectangle of <paramref name="target"/> on the reference screen, and the corner the HUD part it belongs to
-    /// hangs from (its ancestor right under the canvas).
+    /// The rectangle of <paramref name="target"/> on the reference screen, and the point of the screen the HUD part it
+    /// belongs to hangs from: the anchor of its outermost ancestor held at one point (a corner for the HUD's parts, the
+    /// centre for a window over a full-screen dim).
     /// </summary>
     private static (Vector2 Anchor, Rect Rect) Place(RectTransform target)
     {
         var chain = new List<RectTransform>();
         for (var r = target; r is not null && r.GetComponent<Canvas>() is null; r = r.Parent) chain.Add(r);
         var rect = new Rect(0, 0, Reference.X, Reference.Y);
-        for (int i = chain.Count - 1; i >= 0; i--) rect = chain[i].ComputeRect(rect);
-        var top = chain.Count > 0 ? chain[^1] : target;
-        return (top.AnchorMin, rect);
+        Vector2? anchor = null;
+        for (int i = chain.Count - 1; i >= 0; i--)
+        {
+            rect = chain[i].ComputeRect(rect);
+            if (anchor is null && chain[i].AnchorMin == chain[i].AnchorMax) anchor = chain[i].AnchorMin;
+        }
+        return (anchor ?? new Vector2(0.5f, 0.5f), rect);
     }
 
     /// <summary>Names the keys under the bubble again, once the HUD's buttons have their actions.</summary>
