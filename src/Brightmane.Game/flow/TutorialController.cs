@@ -159,13 +159,18 @@ public partial class TutorialController : Script
                 arrow.Transform.EulerAngles = s.ArrowRotation;
             }
         }
+        // a control's keys in the box under the bubble; a button the step waits for names its keys in the bubble's
+        // own line, since that step's bubble sits low, with no room under it
+        bool waits = s.refered_object.Exists();
+        bool box = !waits && s.keys.Length > 0;
         if (keys_label.Exists())
         {
-            keys_label.Content = s.keys;
-            keys_label.GameObject.SetActive(s.keys.Length > 0);
+            keys_label.Content = box ? s.keys : "";
+            keys_label.GameObject.SetActive(box);
         }
-        if (keys_box.Exists()) keys_box.SetActive(s.keys.Length > 0);
-        if (continue_hint.Exists()) continue_hint.Content = s.refered_object.Exists() ? ButtonHint : TapHint;
+        if (keys_box.Exists()) keys_box.SetActive(box);
+        if (continue_hint.Exists())
+            continue_hint.Content = !waits ? TapHint : s.keys.Length > 0 ? $"{ButtonHint} ({s.keys})" : ButtonHint;
         if (s.icons_parent.Exists()) s.icons_parent.SetActive(true);
         if (s.refered_object.Exists()) Borrow(s.refered_object);
     }

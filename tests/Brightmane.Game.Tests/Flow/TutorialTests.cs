@@ -80,8 +80,9 @@ public sealed class TutorialTests
         for (int k = 0; k < TutorialController.StepCount; k++)
         {
             seen.Add(t.message!.Content);
-            // the control steps name their keys under the bubble, and so does the horse button's, which has a key
-            Assert.Equal(k is >= 1 and <= 4 or 10, t.keys_box!.ActiveSelf);
+            // the control steps name their keys under the bubble; the horse button's key is named in the bubble
+            Assert.Equal(k is >= 1 and <= 4, t.keys_box!.ActiveSelf);
+            if (k == 10) Assert.Equal(TutorialController.ButtonHint + " (Keyboard: M)", t.continue_hint!.Content);
             if (k == 3) Assert.Equal("Keyboard: Space", t.keys_label!.Content);
             if (k is 10 or 15)
             {
