@@ -19,6 +19,8 @@ public static class GameScenes
         engine.Scenes.Register<GameSceneArgs>(HerdScene.Name, HerdScene.Build);
         engine.Scenes.Register<GameSceneArgs>(ResultScenes.Win, ResultScenes.BuildWin);
         engine.Scenes.Register<GameSceneArgs>(ResultScenes.LevelUp, ResultScenes.BuildLevelUp);
+        engine.Scenes.Register<GameSceneArgs>(AdScenes.Interstitial, AdScenes.BuildInterstitial);
+        engine.Scenes.Register<GameSceneArgs>(AdScenes.Rewarded, AdScenes.BuildRewarded);
     }
 
     /// <summary>The scene to open at start: the game when a level is given, else the menu.</summary>

@@ -90,4 +90,17 @@ public sealed class ShowcaseTests
         Assert.NotNull(GameObject.FindWithTag("MainCamera"));
         Assert.NotNull(GameObject.Find("Ground"));
     }
+
+    [Theory]
+    [InlineData(AdScenes.Interstitial, "HouseInterstitial")]
+    [InlineData(AdScenes.Rewarded, "HouseRewarded")]
+    public void The_ad_showcases_put_a_house_ad_over_the_level(string scene, string panel)
+    {
+        Brightmane.Engine.Services.BuildInfo.IsDevelopment = false; // a development build shows only the placeholder
+        using var run = new GameSceneRun(scene, null);
+        var ad = Brightmane.Game.Services.OrvAdsManager.Instance.Transform.Find(panel)!.GameObject;
+        run.StepSeconds(1f);
+        Assert.True(ad.ActiveSelf);
+        Assert.Equal(0f, Time.TimeScale);
+    }
 }
