@@ -111,13 +111,38 @@ public partial class TutorialController : Script
         if (!clicker.Exists() || !clicker.Enabled || step >= steps.Count) return;
         var engine = GameEngine.Current;
         var input = engine.Input;
-        bool tap = input.PointerReleased && !OverSkip(engine, input.PointerPosition);
-        if (tap || input.GetKeyDown(Key.Space) || input.GetKeyDown(Key.Enter) || input.GetGamepadButtonDown(GamepadButton.South)) OnClick();
+        bool key = input.GetKeyDown(Key.Space) || input.GetKeyDown(Key.Enter) || input.GetGamepadButtonDown(GamepadButton.South);
+        if (!input.PointerReleased && !key) return;
+        // something drawn over the tutorial (an advertisement) has the input until it is gone
+        var own = window.Exists() ? window.RootCanvas : null;
+        if (own is not null && Covered(engine, own)) return;
+        bool tap = input.PointerReleased && OnTutorial(engine, input.PointerPosition, own);
+        if (tap || key) OnClick();
     }
 
-    // a click on Skip is Skip's, not a tap that goes on
-    private bool OverSkip(GameEngine engine, Vector2 point)
-        => skip.Exists() && skip.IsActiveAndEnabled && engine.Ui.HitTest(point, out _) == skip;
+    // a tap on the tutorial itself, and not on Skip, which is Skip's
+    private bool OnTutorial(GameEngine engine, Vector2 point, Canvas? own)
+    {
+        var widget = engine.Ui.HitTest(point, out var top);
+        if (skip.Exists() && skip.IsActiveAndEnabled && widget == skip) return false;
+        return own is null || top is null || top.RootCanvas == own;
+    }
+
+    // a canvas sorted over the tutorial's showing something that takes the pointer
+    private static bool Covered(GameEngine engine, Canvas own)
+    {
+        var canvases = engine.Ui.Canvases;
+        for (int c = canvases.Count - 1; c >= 0; c--)
+        {
+            var canvas = canvases[c];
+            if (canvas == own || canvas.SortingOrder <= own.SortingOrder) return false;
+            if (!canvas.IsActiveAndEnabled) continue;
+            var list = canvas.DrawOrder;
+            for (int i = 0; i < list.Count; i++)
+                if (list[i].Graphic is { RaycastTarget: true, IsActiveAndEnabled: true } && list[i].GroupAlpha > 0f) return true;
+        }
+        return false;
+    }
 
     /// <summary>Builds the seventeen steps from the messages and the placement data.</summary>
     public void InitSteps()

@@ -56,12 +56,14 @@ public sealed class DebugPanelTests
     {
         { "+1level", ["playerLevel", "saved.PlayerLevel"] },
         { "+1000gold", ["gold", "goldTotal", "saved.GoldCurrent", "saved.GoldTotal"] },
-        // the win screen only, with the mission's reward: it pauses as it always does, and pays nothing
-        { "Win", ["winScreen", "timeScale"] },
+        // the win screen only, with the mission's reward, and it pays nothing
+        { "Win", ["winScreen"] },
         { "Refillneeds", ["stat.health", "stat.energy", "stat.hunger", "stat.water"] },
         { "Speed×2", ["speed"] },
         { "Cleardata", ["gold", "goldTotal", "playerLevel", "highest", "allies", "tamed",
-            "saved.GoldCurrent", "saved.GoldTotal", "saved.PlayerLevel", "saved.HigestLevel", "saved.AllyCount", "saved.ChildCount"] },
+            "saved.GoldCurrent", "saved.GoldTotal", "saved.PlayerLevel", "saved.HigestLevel", "saved.AllyCount", "saved.ChildCount",
+            // and back to the menu, as leaving a level does, with time running
+            "timeScale"] },
     };
 
     [Theory]
@@ -85,7 +87,12 @@ public sealed class DebugPanelTests
         using var level = new LevelFixture(world: world, configure: l =>
             l.Tasks.tasks = [MissionLevel.KillTask(("wolf", 1)), new MissionTask { action_req = TaskAction.Kill, reward = Reward, task_keys_values = [new MissionTask.TaskKeyValuePair { task_key = "wolf", value = 1 }] }]);
         level.Run(1);
+        // a development build stands an advertisement's placeholder over the level's start: closed as a player closes it
+        var ad = Brightmane.Game.Services.OrvAdsManager.Instance.fakeAdevertButton;
+        if (ad.Exists() && ad.IsActiveAndEnabled) Click(level, ad);
         foreach (var stat in Enum.GetValues<StatType>()) level.Player.Stats.SetCurrentValue(stat, 10);
+        // the level held still, so that only the command changes anything: the needs do not run down or fill up
+        level.Main.Pause();
         var panel = level.Scene.Hud.DebugPanel;
         Assert.False(panel.GameObject.ActiveSelf);
         Click(level, level.Scene.Hud.Cheats);
@@ -113,7 +120,7 @@ public sealed class DebugPanelTests
         {
             case "+1level": Assert.Equal("26", after["playerLevel"]); Assert.Equal("26", after["saved.PlayerLevel"]); break;
             case "+1000gold": Assert.Equal("1500", after["gold"]); Assert.Equal("1040", after["goldTotal"]); break;
-            case "Win": Assert.Equal($"True {Reward}", after["winScreen"]); Assert.Equal("0", after["timeScale"]); break;
+            case "Win": Assert.Equal($"True {Reward}", after["winScreen"]); break;
             case "Refillneeds":
                 foreach (var stat in Enum.GetValues<StatType>()) Assert.Equal(level.Player.Stats.GetMaxValue(stat), level.Player.Stats[stat]);
                 break;

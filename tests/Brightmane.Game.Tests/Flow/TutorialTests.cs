@@ -37,6 +37,14 @@ public sealed class TutorialTests
         level.Run(1);
     }
 
+    // a development build (as the tests are) stands an advertisement's placeholder over the level's start, and the
+    // tutorial waits under it: closed as a player closes it
+    private static void CloseAd(LevelFixture level)
+    {
+        var ad = Brightmane.Game.Services.OrvAdsManager.Instance.fakeAdevertButton;
+        if (ad.Exists() && ad.IsActiveAndEnabled) Click(level, CentreOf(ad));
+    }
+
     // a spot of the screen with nothing of the HUD on it
     private static readonly Vector2 Elsewhere = new(960, 700);
 
@@ -67,6 +75,7 @@ public sealed class TutorialTests
         world.Engine.Scenes.LoadSceneNow("game");
         var level = current!;
         level.Run(1);
+        CloseAd(level);
         var t = level.Tutorial;
         var horse = level.Scene.Hud.HorseMenu;
         var hudCanvas = horse.Transform.Parent!;
@@ -130,6 +139,7 @@ public sealed class TutorialTests
         using var world = new GameStateWorld();
         using var level = new LevelFixture(world: world, tutorial: true);
         level.Run(1);
+        CloseAd(level);
         var t = level.Tutorial;
         for (int k = 0; k < 10; k++) Key(level, Brightmane.Engine.Input.Key.Enter);
         Click(level, CentreOf(level.Scene.Hud.HorseMenu));
@@ -152,11 +162,38 @@ public sealed class TutorialTests
     }
 
     [Fact]
+    public void WhileSomethingIsDrawnOverItNoTapOrKeyGoesOn()
+    {
+        using var world = new GameStateWorld();
+        using var level = new LevelFixture(world: world, tutorial: true);
+        level.Run(1);
+        CloseAd(level);
+        var t = level.Tutorial;
+        // an advertisement's panel, on a canvas sorted over everything, with its close button
+        var cover = UiFactory.CreateCanvas("Cover", sortingOrder: 100);
+        var shade = UiFactory.CreateImage("Shade", cover, new Brightmane.Engine.Color(0, 0, 0, 0.8f));
+        shade.RectTransform.Stretch();
+        var close = UiFactory.CreateButton("Close", shade, "Close", Brightmane.Engine.Color.White, Brightmane.Engine.Color.Black);
+        close.OnClick.AddListener(() => cover.GameObject.SetActive(false));
+        level.Run(1);
+
+        Key(level, Brightmane.Engine.Input.Key.Enter);
+        Click(level, Elsewhere);
+        Click(level, CentreOf(close));
+        Assert.False(cover.GameObject.ActiveSelf);
+        Assert.Equal(t.messages[0], t.message!.Content);
+
+        Click(level, Elsewhere);
+        Assert.Equal(t.messages[1], t.message.Content);
+    }
+
+    [Fact]
     public void ShowingAgainOnAButtonStepShowsItOnceMoreAndTheButtonStillGoesOnOneStep()
     {
         using var world = new GameStateWorld();
         using var level = new LevelFixture(world: world, tutorial: true);
         level.Run(1);
+        CloseAd(level);
         var t = level.Tutorial;
         var horse = level.Scene.Hud.HorseMenu;
         var parent = horse.Transform.Parent;
