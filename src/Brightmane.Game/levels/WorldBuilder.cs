@@ -23,14 +23,15 @@ public static class WorldBuilder
     /// <summary>Name of the object holding the ground look of every region.</summary>
     public const string GroundLookName = "GroundLook";
 
-    /// <summary>Sky, fog, ambient light and the sun; on a night level the night's colours and the moon instead.</summary>
+    /// <summary>Sky, fog, ambient light and the sun of a day; the level's set-up turns a night level's into the moon's.</summary>
     /// <remarks>
     /// The light's yaw is turned by <paramref name="facingYaw"/> (the player's facing at the start, degrees) so it falls
-    /// from behind the camera, plus a turn of up to the environment's spread that differs from level to level.
+    /// from behind the camera, plus a turn of up to the environment's spread that differs from level to level
+    /// (<see cref="LevelYawTurn"/>).
     /// </remarks>
-    public static void BuildEnvironment(GameObject root, EnvironmentSettings env, bool night = false, float facingYaw = 0f, int level = 0)
+    public static void BuildEnvironment(GameObject root, EnvironmentSettings env, float facingYaw = 0f, int level = 0)
     {
-        var look = night ? SkyLook.Of(env.Night) : SkyLook.Of(env);
+        var look = SkyLook.Of(env);
         RenderSettings.Skybox = new SkyMaterial
         {
             Name = look.Name,
@@ -64,16 +65,13 @@ public static class WorldBuilder
         return ((h & 0xffff) / 65535f * 2f - 1f) * spread;
     }
 
-    /// <summary>The sky, fog, ambient light and the one directional light of a day or a night.</summary>
+    /// <summary>The sky, fog, ambient light and the one directional light of a day.</summary>
     private readonly record struct SkyLook(string Name, string Zenith, string Horizon, string Ground, string FogColor, float FogDensity,
         string AmbientColor, float AmbientIntensity, string LightName, float[] LightEuler, string LightColor, float LightIntensity,
         string BounceColor, string RimColor, float RimStrength)
     {
         public static SkyLook Of(EnvironmentSettings d) => new("Day", d.SkyZenith, d.SkyHorizon, d.SkyGround, d.FogColor, d.FogDensity,
             d.AmbientColor, d.AmbientIntensity, "Sun", d.SunEuler, d.SunColor, d.SunIntensity, d.BounceColor, d.RimColor, d.RimStrength);
-
-        public static SkyLook Of(NightSettings n) => new("Night", n.SkyZenith, n.SkyHorizon, n.SkyGround, n.FogColor, n.FogDensity,
-            n.AmbientColor, n.AmbientIntensity, "Moon", n.MoonEuler, n.MoonColor, n.MoonIntensity, n.BounceColor, n.RimColor, n.RimStrength);
     }
 
     /// <summary>Layer of a region's ground.</summary>

@@ -48,8 +48,10 @@ public sealed class CampaignWorldTests(ITestOutputHelper output)
         }
         Assert.InRange(list[1].Reward, 40, 60);
         Assert.InRange(list[40].Reward, 900, 1100);
-        int nights = list.Count(m => m.Night);
-        Assert.InRange(nights, 6, 11);
+        // the night levels of the level set-up: about one in five, each a level of the campaign
+        var nights = Brightmane.Game.Levels.LevelData.LevelDataLoader.Load<Brightmane.Game.Levels.LevelData.LevelSetupSettings>("levelsetup.json").NightLevels;
+        Assert.InRange(nights.Distinct().Count(), 6, 11);
+        Assert.All(nights, n => Assert.InRange(n, 1, list.Count - 1));
     }
 
     [Fact]

@@ -80,12 +80,13 @@ public sealed class GameSceneBuildTests
         // the mane and tail glow with the hooves at night only
         var mane = Array.Find(run.Scene.Player.GameObject.GetComponentsInChildren<Engine.Rendering.MeshRenderer>(), r => r.GameObject.Name == "Mane");
         Assert.Equal(night, mane!.Emissive);
+        // the fireflies are there on every level, switched on only on a night
         var flies = root.Find("Fireflies");
-        Assert.Equal(night, flies is not null);
-        if (flies is null) return;
+        Assert.Equal(night, flies is { GameObject.ActiveInHierarchy: true });
+        if (!night) return;
         // they glow and keep near the horse
         var horse = run.Scene.Player.Transform.Position;
-        Assert.True(flies.Children.Count > 10);
+        Assert.True(flies!.Children.Count > 10);
         foreach (var fly in flies.Children)
         {
             Assert.True(fly.GetComponent<Engine.Rendering.MeshRenderer>()!.Emissive);
