@@ -11,6 +11,7 @@ using Brightmane.Game.Effects;
 using Brightmane.Game.Flow;
 using Brightmane.Game.Levels.Creatures;
 using Brightmane.Game.Levels.Hud;
+using Brightmane.Game.Levels.Life;
 using Brightmane.Game.Levels.Screens;
 using Brightmane.Game.Levels.LevelData;
 using Brightmane.Game.Levels.Models;
@@ -94,8 +95,11 @@ public static class GameSceneBuilder
 
         var level = BuildLevelController(root, player, hud);
         // creatures: the pool (one group per kind and the floating texts) and the spawner with a set per region
-        var (pool, spawner) = CreatureSetup.AddToScene(root.Transform, world, level,
-            args?.Roster ?? CreatureLoader.LoadRoster(), args?.Spawner ?? CreatureLoader.LoadSpawner());
+        var roster = args?.Roster ?? CreatureLoader.LoadRoster();
+        var (pool, spawner) = CreatureSetup.AddToScene(root.Transform, world, level, roster, args?.Spawner ?? CreatureLoader.LoadSpawner());
+        // the hand-placed life: zones over the pool, wizard camps, the dragons, dancers, the foal, pens and old fences
+        LifeSetup.AddToScene(root.Transform, world, env, pool, roster, night, args?.Life ?? (args?.World is null ? null : LifeSettings.None()));
+        if (hud.Canvas.GetComponentInChildren<Radar>(true) is { } radar) radar.pull = pool.GameObject;
         // missions of the campaign, and the screens over the rest of the HUD
         level.task_controller!.tasks = MissionCatalog.BuildTasks(missions, world, root.Transform);
         var screens = ScreenBuilders.AddAll(hud.Canvas.Transform, level, missions);
