@@ -17,6 +17,7 @@ public class CreatureStarter : Script
     public bool report_death = true;
 
     private NPCBehaviour? npc;
+    private bool started;
     private Action<NPCBehaviour>? onDeath;
     private Action<Food>? onEat;
 
@@ -35,7 +36,9 @@ public class CreatureStarter : Script
                 npc.OnEat += onEat;
             }
         }
-        if (revive_on_enable || !npc.Dead) npc.Init();
+        // the first time it comes on it has never lived: it starts whatever the flag says
+        if (revive_on_enable || !started || !npc.Dead) npc.Init();
+        started = true;
     }
 
     private static void Died(NPCBehaviour dead)

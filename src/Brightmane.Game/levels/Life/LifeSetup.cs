@@ -223,7 +223,8 @@ public static class LifeSetup
 
         var go = new GameObject("AirDragon");
         go.Transform.SetParent(root.Transform, false);
-        go.Transform.Position = points[^1].Position;
+        // half-way along the last leg, outside every waypoint's volume, heading for the first
+        go.Transform.Position = (points[^1].Position + points[0].Position) * 0.5f;
         go.Transform.LookAt(points[0].Position);
         var look = CreatureModels.Build(go, DragonLook(roster, d.Scale));
         // the legs hang tucked under the body in flight
