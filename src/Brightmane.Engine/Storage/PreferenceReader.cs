@@ -50,7 +50,13 @@ internal static class PreferenceReader
                     _ => Section.None,
                 };
                 r.Read();
-                if (section == Section.None) { r.Skip(); continue; }
+                if (section == Section.None)
+                {
+                    // anything but the format's own version is not ours to drop unseen: keep the file aside
+                    if (name != "version") report.Dropped.Add($"\"{name}\" (not a section of the save)");
+                    r.Skip();
+                    continue;
+                }
                 if (r.TokenType != JsonTokenType.StartObject)
                 {
                     report.Dropped.Add($"\"{name}\" (not an object)");

@@ -38,9 +38,6 @@ public static class GameSceneBuilder
     /// <summary>The last generated world; the layout stays the same for the whole process, so it is built once.</summary>
     private static GeneratedWorld? s_world;
 
-    /// <summary>The last scene built, for the host's tools and the checks.</summary>
-    public static BuiltGameScene? Last { get; private set; }
-
     public static GeneratedWorld World => s_world ??= WorldGenerator.Generate(WorldLoader.LoadOrFallback());
 
     /// <summary>
@@ -130,7 +127,7 @@ public static class GameSceneBuilder
         built.Screens = screens;
         built.Pool = pool;
         built.Spawner = spawner;
-        Last = built;
+        root.AddComponent<GameSceneParts>().Scene = built;
         return built;
     }
 

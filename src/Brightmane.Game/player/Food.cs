@@ -42,9 +42,6 @@ public class Food : Script, IInterractable
 
     public virtual InterractableType interractale_type => obj_interractable_type;
 
-    /// <summary>The text of the last floating popup this thing showed; kept for the HUD checks.</summary>
-    internal string? LastPopupText { get; private set; }
-
     public virtual Script GetMB() => this;
 
     /// <summary>Shows what one bite gave, then reports the eating.</summary>
@@ -60,13 +57,13 @@ public class Food : Script, IInterractable
             else if (pair.type == StatType.hunger) f = pair.value;
         }
 
-        LastPopupText = string.Format(CultureInfo.InvariantCulture, "Health +{0} \n Food +{1}", h, f);
+        string text = string.Format(CultureInfo.InvariantCulture, "Health +{0} \n Food +{1}", h, f);
         var pool = MonoPull.Instance;
         if (pool.Exists())
         {
             var popup = pool.Pop(PopupKey);
             if (popup.Exists())
-                FloatingText.Show(popup, Transform.Position + new Vector3(0f, PopupHeight, 0f), Color.White, LastPopupText, PopupLifetime);
+                FloatingText.Show(popup, Transform.Position + new Vector3(0f, PopupHeight, 0f), Color.White, text, PopupLifetime);
         }
 
         OnEat?.Invoke(this);

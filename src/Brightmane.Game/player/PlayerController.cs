@@ -139,11 +139,6 @@ public partial class PlayerController : Script
 
     public PlayerStats Stats => stats;
 
-    /// <summary>Signed speed of the last physics step, units per second.</summary>
-    internal float MotionSpeed => motion_speed;
-
-    internal float SpeedMultiplier => speed_multipler;
-
     internal IReadOnlyList<IInterractable> LinkedObjects => linked_ojects;
 
     /// <summary>The level-gate message of the herd may be shown; the herd code reads and sets it.</summary>

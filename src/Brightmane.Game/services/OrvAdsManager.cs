@@ -3,8 +3,8 @@ using Brightmane.Engine.Scenes;
 namespace Brightmane.Game.Services;
 
 /// <summary>
-/// The advertising manager. No advertisement is shown yet: a request completes at once, so the game is
-/// never left paused behind an ad that does not come.
+/// The advertising manager: the game's requests go to its <see cref="Client"/>. Until a host installs a real
+/// one a request completes at once, so the game is never left paused behind an ad that does not come.
 /// </summary>
 public class OrvAdsManager : Script
 {
@@ -25,18 +25,14 @@ public class OrvAdsManager : Script
         }
     }
 
-    /// <summary>Interstitials requested in this run.</summary>
-    internal int InterstitialRequests { get; private set; }
+    /// <summary>The advertising service the requests go to.</summary>
+    public IAdClient Client { get; set; } = new NoAdClient();
 
     protected override void Awake()
     {
         if (!instance.Exists()) instance = this;
     }
 
-    /// <summary>Requests an interstitial; <paramref name="onClosed"/> runs when it is over (at once for now).</summary>
-    public void ShowInterstitial(Action? onClosed)
-    {
-        InterstitialRequests++;
-        onClosed?.Invoke();
-    }
+    /// <summary>Requests an interstitial; <paramref name="onClosed"/> runs when it is over.</summary>
+    public void ShowInterstitial(Action? onClosed) => Client.ShowInterstitial(onClosed);
 }

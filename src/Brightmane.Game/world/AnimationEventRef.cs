@@ -14,8 +14,6 @@ public class AnimationEventRef : Script
     /// <summary>Method name of each registered action, same order, for inspection.</summary>
     [SerializeField] private string[] _methods = [];
 
-    internal IReadOnlyList<string> MethodNames => _methods;
-
     /// <summary>Replaces any earlier registration with <paramref name="methods"/>, in order.</summary>
     public void Init(Action[] methods)
     {

@@ -72,9 +72,6 @@ public class BotController : Script
     private Action<NPCBehaviour>? onDestroy;
     private Action<Food>? onEaten;
 
-    /// <summary>Draws tested against the ring and the ground by the last search; for the checks.</summary>
-    internal int LastSearchDraws { get; private set; }
-
     /// <summary>Called once by the level controller, after the pool.</summary>
     public void Init()
     {
@@ -197,7 +194,6 @@ public class BotController : Script
     public Vector3 GetRndSpawnPosition(out bool failed)
     {
         int attempts = SearchAttempts;
-        LastSearchDraws = 0;
         var p = player;
         var center = p.Exists() ? p.Position : Vector3.Zero;
         float minSqr = min_spawn_radius * min_spawn_radius;
@@ -211,7 +207,6 @@ public class BotController : Script
                 failed = true;
                 return Vector3.Zero;
             }
-            LastSearchDraws++;
             if (offset.X * offset.X + offset.Y * offset.Y <= minSqr) continue;
 
             var set = SetUnder(center + new Vector3(offset.X, 0f, offset.Y), out var ground);

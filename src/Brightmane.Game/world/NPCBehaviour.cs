@@ -117,9 +117,6 @@ public class NPCBehaviour : Food
     private bool inStateTimer;
     private bool timerRenewed;
 
-    /// <summary>Decisions taken by the state timers since construction; lets the checks count the running chains.</summary>
-    internal int StateTimerDecisions { get; private set; }
-
     /// <summary>Raised once per life at death. Holds a single handler: further subscriptions are ignored.</summary>
     public event Action<NPCBehaviour>? OnDeath
     {
@@ -300,7 +297,6 @@ public class NPCBehaviour : Food
     // the decision at the end of a state wait; true when it renewed the chain
     private bool DecideState()
     {
-        StateTimerDecisions++;
         var next = Rng.Value < mobility ? States.Walk : States.Idle;
         inStateTimer = true;
         timerRenewed = false;
@@ -476,19 +472,16 @@ public class NPCBehaviour : Food
         _onDeath?.Invoke(this);
     }
 
-    /// <summary>The text of the last damage figure shown; kept for the checks.</summary>
-    internal string? LastDamageText { get; private set; }
-
     private void ShowDamage(int amount)
     {
-        LastDamageText = "-" + amount.ToString(CultureInfo.InvariantCulture);
+        string text = "-" + amount.ToString(CultureInfo.InvariantCulture);
         var pool = MonoPull.Instance;
         if (!pool.Exists()) return;
         var obj = pool.Pop(PopupKey);
         if (!obj.Exists()) return;
         var popup = obj.GetComponent<InGamePopup>();
         var from = head.Exists() ? head : Transform;
-        if (popup.Exists()) popup.Show(from.Position, DamageColor, LastDamageText, 0f);
+        if (popup.Exists()) popup.Show(from.Position, DamageColor, text, 0f);
         else obj.Transform.Position = from.Position;
         obj.Transform.Translate(DamagePopupOffset, from);
     }

@@ -83,6 +83,9 @@ public sealed class PreferenceStoreTests : IDisposable
         { "{\"ints\":{\"HigestLevel\":1.5,\"Gold\":5}}", "Gold=5", "not a whole number", true },
         { "{\"ints\":{\"HigestLevel\":true,\"Gold\":[1],\"Level\":{\"a\":1},\"Ok\":3}}", "Ok=3", "HigestLevel", true },
         { "{\"ints\":[1,2],\"strings\":{\"name\":\"herd\"}}", "", "\"ints\"", true },
+        // a save laid out some other way is not ours to overwrite unseen: nothing of it reads, and it is kept
+        { "{\"HigestLevel\":7,\"PlayerLevel\":6}", "", "\"HigestLevel\"", true },
+        { "{\"version\":1,\"ints\":{\"Gold\":5}}", "Gold=5", "", false },
         // a damaged tail costs only the entries it touches: 12 might have been 123
         { "{\"ints\":{\"A\":5,\"B\":7,\"C\":12", "A=5 B=7", "damaged", true },
         { "{\"ints\":{\"A\":5,\"B\":7}, \"floats\": {\"v\": 0.2", "A=5 B=7", "damaged", true },

@@ -11,11 +11,7 @@ namespace Brightmane.Game.Tests.Creatures;
 [Collection(GameStateCollection.Name)]
 public class NPCBehaviourTests
 {
-    private static LevelFixture Level() => new(configure: l =>
-    {
-        l.PopupTemplate.AddComponent<TextMesh>();
-        l.PopupTemplate.AddComponent<InGamePopup>().text = l.PopupTemplate.GetComponent<TextMesh>();
-    });
+    private static LevelFixture Level() => new(configure: FloatingTexts.Float);
 
     private static NPCBehaviour Wolf(LevelFixture level, Vector3 at)
     {
@@ -37,7 +33,7 @@ public class NPCBehaviourTests
         npc.TakeDamage(50);
         Assert.Equal(1, first);
         Assert.Equal(0, second);
-        Assert.Equal("-50", npc.LastDamageText);
+        Assert.Equal(["-50"], FloatingTexts.Shown(level));
         Assert.True(npc.Dead);
         Assert.Equal(InterractableType.Food, npc.interractale_type);
         var popup = level.Pool.hash["Popup"].Find(n => n.active)!.obj.GetComponent<InGamePopup>()!;
@@ -47,12 +43,12 @@ public class NPCBehaviourTests
         var stateAtDeath = npc.state;
         var activePopups = level.Pool.hash["Popup"].Count(n => n.active);
         npc.TakeDamage(5);
+        Assert.Equal(["-50"], FloatingTexts.Shown(level));
         npc.SetState(NPCBehaviour.States.Walk);
         level.RunFor(2f);
         Assert.Equal(1, first);
         Assert.Equal(0, npc.HP);
         Assert.Equal(stateAtDeath, npc.state);
-        Assert.Equal("-50", npc.LastDamageText);
         Assert.True(level.Pool.hash["Popup"].Count(n => n.active) <= activePopups);
         Assert.Equal(new Vector3(20, 0, 0), npc.Transform.Position);
     }
@@ -68,7 +64,7 @@ public class NPCBehaviourTests
 
         npc.TakeDamage(0);
 
-        Assert.Equal("-0", npc.LastDamageText);
+        Assert.Equal(["-0"], FloatingTexts.Shown(level));
         Assert.Equal(20, npc.HP);
         Assert.Equal(expected, npc.state);
         Assert.True(npc.Agrro);
@@ -144,19 +140,35 @@ public class NPCBehaviourTests
     {
         using var level = Level();
         var npc = CreatureFixture.Creature("Fox", new Vector3(30, 0, 0));
-        npc.min_state_time = npc.max_state_time = 1f;
-        npc.mobility = 0f;
+        // every decision walks off on a new heading; waits of random length keep two chains from deciding in the
+        // same frame (but rarely), so each decision shows as a heading change of its own: about one a second a chain
+        npc.min_state_time = 0.5f;
+        npc.max_state_time = 1.5f;
+        npc.mobility = 1f;
+        npc.walk_speed = 0f;
         npc.Init();
-        int start = npc.StateTimerDecisions;
-        level.RunFor(3.05f);
-        Assert.Equal(6, npc.StateTimerDecisions - start);
-        Assert.Equal(NPCBehaviour.States.Idle, npc.state);
+        int decisions = HeadingChanges(level, npc, 20f);
+        Assert.InRange(decisions, 32, 46);
+        Assert.Equal(NPCBehaviour.States.Walk, npc.state);
 
         npc.ToBattleState();
         npc.ToSimpleState();
-        start = npc.StateTimerDecisions;
-        level.RunFor(3.05f);
-        Assert.Equal(3, npc.StateTimerDecisions - start);
+        decisions = HeadingChanges(level, npc, 20f);
+        Assert.InRange(decisions, 15, 25);
+    }
+
+    // frames over the next seconds in which the creature took a new heading
+    private static int HeadingChanges(LevelFixture level, NPCBehaviour npc, float seconds)
+    {
+        int changes = 0;
+        var heading = npc.direction;
+        for (float t = 0; t < seconds; t += 0.02f)
+        {
+            level.Run(1);
+            if (npc.direction != heading) changes++;
+            heading = npc.direction;
+        }
+        return changes;
     }
 
     [Fact]

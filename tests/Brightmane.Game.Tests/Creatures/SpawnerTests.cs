@@ -118,9 +118,57 @@ public class SpawnerTests
             });
             lines.Clear();
             level.RunFor(1.05f);
-            Assert.Equal(99, level.Spawner.LastSearchDraws);
             Assert.Contains("Err", lines);
             Assert.Empty(level.Spawner.objects_spawned);
+
+            // one search takes 100 points from the game's random source (the 100th is never tried) and gives up
+            var random = level.Engine.Random;
+            random.Reseed(7);
+            lines.Clear();
+            level.Spawner.GetRndSpawnPosition(out bool failed);
+            Assert.True(failed);
+            Assert.Equal(["Err"], lines);
+            var replay = new RandomSource(7);
+            for (int i = 0; i < 100; i++) _ = replay.InsideUnitCircle;
+            Assert.Equal(replay.NextUInt(), random.NextUInt());
+        }
+        finally { Log.Sink = sink; }
+    }
+
+    [Fact]
+    public void TheHundredthPointIsNeverTriedEvenWhereItWouldFit()
+    {
+        const float max = 10f, min = 9.9f;
+        // a seed whose first 99 points fall inside the inner radius and whose 100th lands on the ring
+        int seed = Enumerable.Range(0, 1_000_000).First(s =>
+        {
+            var r = new RandomSource(s);
+            for (int i = 0; i < 99; i++)
+                if (OnRing(r.InsideUnitCircle)) return false;
+            return OnRing(r.InsideUnitCircle);
+        });
+        static bool OnRing(Vector2 unit) => (unit * max).LengthSquared() > min * min;
+
+        var lines = new List<string>();
+        var sink = Log.Sink;
+        Log.Sink = (_, line) => lines.Add(line);
+        try
+        {
+            using var level = Level();
+            level.Spawner.max_spawn_radius = max;
+            level.Spawner.min_spawn_radius = min;
+            lines.Clear();
+            level.Engine.Random.Reseed(seed);
+            var point = level.Spawner.GetRndSpawnPosition(out bool failed);
+            Assert.True(failed);
+            Assert.Equal(Vector3.Zero, point);
+            Assert.Equal(["Err"], lines);
+
+            // the same ring takes a point that fits at once
+            level.Engine.Random.Reseed(seed);
+            for (int i = 0; i < 99; i++) _ = level.Engine.Random.InsideUnitCircle;
+            level.Spawner.GetRndSpawnPosition(out failed);
+            Assert.False(failed);
         }
         finally { Log.Sink = sink; }
     }

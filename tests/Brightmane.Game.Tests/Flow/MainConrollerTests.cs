@@ -3,7 +3,6 @@ using Brightmane.Engine.Services;
 using Brightmane.Engine.Timing;
 using Brightmane.Game.Core;
 using Brightmane.Game.Flow;
-using Brightmane.Game.Services;
 using Brightmane.Game.Tests.Core;
 using Brightmane.Game.Tests.Missions;
 using Brightmane.Game.Tests.Player;
@@ -18,6 +17,7 @@ public sealed class MainConrollerTests
     public void StartUpBringsEachPartUpAfterWhatItNeedsThenTheFirstFrameStartsTheRoutines()
     {
         using var world = new GameStateWorld();
+        var ads = AdRequests.Watch();
         // a saved game: the state is loaded before the player, the mission and the texts read it
         world.Store.SetInt("GoldCurrent", 77);
         world.Store.SetInt("PlayerLevel", 3);
@@ -39,7 +39,7 @@ public sealed class MainConrollerTests
         Assert.Same(level.Main, MainConroller.Instance);
         Assert.Same(level.Spawner, BotController.Instance);
         Assert.Same(level.Pool, MonoPull.Instance);
-        Assert.Equal(1, OrvAdsManager.Instance.InterstitialRequests);
+        Assert.Equal(1, ads.Interstitials);
         Assert.Equal("77", level.Gold.Content);
         Assert.Equal("3", level.PlayerLevelText.Content);
 
@@ -112,12 +112,16 @@ public sealed class MainConrollerTests
     {
         using var world = new GameStateWorld();
         LevelFixture? current = null;
-        world.Engine.Scenes.Register("game", () => current = new LevelFixture(world: world));
+        world.Engine.Scenes.Register("game", () =>
+        {
+            current = new LevelFixture(world: world);
+            current.Tutorial.GameObject.AddComponent<Openings>();
+        });
 
         world.Engine.Scenes.LoadSceneNow("game");
         world.Engine.Step(0.02f);
         var first = current!;
-        Assert.Equal(1, first.Tutorial.ShowCount);
+        Assert.Equal(1, first.Tutorial.GetComponent<Openings>()!.Count);
         Assert.True(first.Tutorial.GameObject.ActiveSelf);
         Assert.Equal(1, world.Store.GetInt(MainConroller.TutorialShownKey));
         Assert.False(StaticData.TutorialCompleted);
@@ -125,7 +129,7 @@ public sealed class MainConrollerTests
         world.Engine.Scenes.LoadSceneNow("game");
         world.Engine.Step(0.02f);
         Assert.NotSame(first, current);
-        Assert.Equal(0, current!.Tutorial.ShowCount);
+        Assert.Equal(0, current!.Tutorial.GetComponent<Openings>()!.Count);
         Assert.False(current.Tutorial.GameObject.ActiveSelf);
     }
 
@@ -238,5 +242,12 @@ public sealed class MainConrollerTests
 
         Assert.Equal(2, found);
         Assert.Equal(1f, level.Canvas.Alpha);
+    }
+
+    // counts the times its window was opened
+    private sealed class Openings : Script
+    {
+        public int Count { get; private set; }
+        protected override void OnEnable() => Count++;
     }
 }

@@ -4,7 +4,6 @@ using Brightmane.Engine.Timing;
 using Brightmane.Game.Core;
 using Brightmane.Game.Flow;
 using Brightmane.Game.Player;
-using Brightmane.Game.Services;
 using Brightmane.Game.Tests.Core;
 
 namespace Brightmane.Game.Tests.Missions;
@@ -90,7 +89,7 @@ public sealed class CampaignPlayTests
         Assert.InRange(level.Arrow.EulerAngles.X, 59f, 61f);
         Assert.True(level.Arrow.Forward.X > 0.3f);
 
-        int requests = OrvAdsManager.Instance.InterstitialRequests;
+        var ads = AdRequests.Watch();
         level.Player.Transform.Position = new Vector3(29, 0.5f, 0);
         level.Run(3);
         Assert.True(level.Tasks.InCorrectZone);
@@ -101,10 +100,10 @@ public sealed class CampaignPlayTests
         Time.TimeScale = 0f;
         level.RunFor(1.8f);
         Assert.False(level.Screens.WinScreen.GameObject.ActiveSelf);
-        Assert.Equal(requests, OrvAdsManager.Instance.InterstitialRequests);
+        Assert.Equal(0, ads.Interstitials);
         level.RunFor(0.3f);
         Assert.True(level.Screens.WinScreen.GameObject.ActiveSelf);
-        Assert.Equal(requests + 1, OrvAdsManager.Instance.InterstitialRequests);
+        Assert.Equal(1, ads.Interstitials);
 
         // inside the sphere the pointer hides at its next check
         Time.TimeScale = 1f;

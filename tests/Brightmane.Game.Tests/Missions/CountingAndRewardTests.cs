@@ -3,7 +3,6 @@ using Brightmane.Engine.Rendering;
 using Brightmane.Engine.Scenes;
 using Brightmane.Game.Core;
 using Brightmane.Game.Flow;
-using Brightmane.Game.Services;
 using Brightmane.Game.Tests.Core;
 using Brightmane.Game.World;
 
@@ -126,7 +125,7 @@ public sealed class CountingAndRewardTests
         template.AddComponent<InGamePopup>().text = template.AddComponent<TextMesh>();
         int ups = 0;
         level.Main.LevelUp += () => ups++;
-        int requests = OrvAdsManager.Instance.InterstitialRequests;
+        var ads = AdRequests.Watch();
         int threshold = StaticData.GoldToLevel[0];
 
         var small = Npc(level, 10, "bear");
@@ -137,7 +136,7 @@ public sealed class CountingAndRewardTests
         var floating = Enumerable.Range(0, group.ChildCount).Select(i => group.GetChild(i).GameObject)
             .Where(g => g.ActiveSelf).Select(g => g.GetComponent<TextMesh>()!.Text).ToList();
         Assert.Contains("+10", floating); // beside the damage figure over the creature
-        Assert.Equal(requests, OrvAdsManager.Instance.InterstitialRequests);
+        Assert.Equal(0, ads.Interstitials);
 
         Npc(level, threshold, "bear").TakeDamage(100);
         Assert.Equal(1, ups);
@@ -145,7 +144,7 @@ public sealed class CountingAndRewardTests
         Assert.Equal("2", level.Level.PlayerLevelText.Content);
         Assert.Equal("Level UP!", level.Screens.Popup.Message);
         Assert.True(level.Screens.LevelUp.levelUpMenu!.ActiveSelf);
-        Assert.Equal(requests + (ad ? 1 : 0), OrvAdsManager.Instance.InterstitialRequests);
+        Assert.Equal(ad ? 1 : 0, ads.Interstitials);
     }
 
     [Fact]
@@ -171,10 +170,10 @@ public sealed class CountingAndRewardTests
         using var level = new MissionLevel(missionLevel, list);
         StaticData.HigestLevel = highest;
         int gold = StaticData.GoldCurrent;
-        int requests = OrvAdsManager.Instance.InterstitialRequests;
+        var ads = AdRequests.Watch();
         level.Tasks.CompleteMission();
         Assert.Equal(expected, StaticData.HigestLevel);
         Assert.Equal(gold + 40, StaticData.GoldCurrent);
-        Assert.Equal(requests + 1, OrvAdsManager.Instance.InterstitialRequests);
+        Assert.Equal(1, ads.Interstitials);
     }
 }

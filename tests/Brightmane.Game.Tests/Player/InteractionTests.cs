@@ -55,7 +55,7 @@ public sealed class InteractionTests
     [InlineData(FoodType.WaterEndless, 1, 0, 1, true, true, "DRINK")]
     public void EachKindReportsItsBiteAndKeepsOrLeavesTheList(FoodType kind, int onEat, int eating, int drinking, bool listed, bool button, string label)
     {
-        using var level = new LevelFixture();
+        using var level = new LevelFixture(configure: FloatingTexts.Float);
         var food = level.AddFood(kind, new Vector3(1, 0, 0), new StatValuePair(StatType.health, 10), new StatValuePair(StatType.hunger, 20));
         var counts = Watch(level, food);
         level.Run(2);
@@ -73,14 +73,14 @@ public sealed class InteractionTests
         Assert.Equal(1, level.Anim.GetInteger("Event")); // the "Event" trigger is set, waiting for the animator
         if (onEat == 1)
         {
-            Assert.Equal("Health +10 \n Food +20", food.LastPopupText);
+            Assert.Equal(["Health +10 \n Food +20"], FloatingTexts.Shown(level));
             var popup = level.PopupTemplate.Transform.Parent!.GetChild(1).GameObject;
             Assert.True(popup.ActiveSelf);
             Assert.Equal(food.Transform.Position + new Vector3(0, 3, 0), popup.Transform.Position);
         }
         else
         {
-            Assert.Null(food.LastPopupText);
+            Assert.Empty(FloatingTexts.Shown(level));
         }
 
         // the endless kinds can be had again at once while the player stays
@@ -96,14 +96,14 @@ public sealed class InteractionTests
     [Fact]
     public void PopupFiguresAreZeroForMissingStatsAndTheLastPairCounts()
     {
-        using var level = new LevelFixture();
+        using var level = new LevelFixture(configure: FloatingTexts.Float);
         var lake = level.AddFood(FoodType.WaterEndless, new Vector3(1, 0, 0),
             new StatValuePair(StatType.water, 30), new StatValuePair(StatType.health, 2), new StatValuePair(StatType.health, 4));
         level.Run(2);
 
         level.Player.Eat();
 
-        Assert.Equal("Health +4 \n Food +0", lake.LastPopupText);
+        Assert.Equal(["Health +4 \n Food +0"], FloatingTexts.Shown(level));
     }
 
     [Fact]

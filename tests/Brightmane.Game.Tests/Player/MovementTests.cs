@@ -16,6 +16,14 @@ public sealed class MovementTests
         return MathF.Atan2(f.X, f.Z) * 180f / MathF.PI;
     }
 
+    // the horse's signed speed over the next frame (one physics step of 0.02 s), from how far it went
+    private static float SpeedOverNextFrame(LevelFixture level)
+    {
+        var before = level.Player.position;
+        level.Run(1);
+        return Vector3.Dot(level.Player.position - before, level.Player.Transform.Forward) / 0.02f;
+    }
+
     [Theory]
     [InlineData(0.5f, 0f)]
     [InlineData(-0.5f, 0f)]
@@ -49,9 +57,9 @@ public sealed class MovementTests
         level.Stick(0f, y);
         level.Run(1);
         var start = level.Player.position;
-        level.Run(50); // 1 s of physics steps at 0.02 s
+        level.Run(49);
+        Assert.Equal(speed, SpeedOverNextFrame(level), 3); // the 50th: 1 s of physics steps at 0.02 s
 
-        Assert.Equal(speed, level.Player.MotionSpeed, 4);
         Assert.Equal(speed, level.Player.position.Z - start.Z, 3);
         Assert.Equal(0f, level.Player.position.X, 4);
         Assert.Equal(animSpeed, level.Anim.GetFloat("Speed"), 4);
@@ -69,21 +77,19 @@ public sealed class MovementTests
         int energy = level.Player.Stats[StatType.energy];
 
         level.Player.Dash();
-        level.Run(2);
-        Assert.Equal(8f, level.Player.MotionSpeed, 4);
+        level.Run(1);
+        Assert.Equal(8f, SpeedOverNextFrame(level), 3);
         Assert.Equal(2f, level.Anim.GetFloat("Speed"), 4);
         Assert.Equal(2f, level.Steps.Pitch, 4);
         Assert.InRange(level.Player.Stats[StatType.energy], energy - 10 - 1, energy - 10);
 
         // backward the dash factor does not apply
         level.Stick(0f, -1f);
-        level.Run(1);
-        Assert.Equal(-2f, level.Player.MotionSpeed, 4);
+        Assert.Equal(-2f, SpeedOverNextFrame(level), 3);
 
         level.Stick(0f, 1f);
-        level.RunFor(1f);
-        Assert.Equal(4f, level.Player.MotionSpeed, 4);
-        Assert.Equal(1f, level.Player.SpeedMultiplier);
+        level.RunFor(1f - 0.02f);
+        Assert.Equal(4f, SpeedOverNextFrame(level), 3); // the dash factor is back to 1
     }
 
     [Fact]

@@ -2,7 +2,6 @@ using Brightmane.Engine.Timing;
 using Brightmane.Game.Core;
 using Brightmane.Game.Player;
 using Brightmane.Game.Tests.Core;
-using Brightmane.Game.Services;
 
 namespace Brightmane.Game.Tests.Player;
 
@@ -160,7 +159,7 @@ public sealed class NeedsTests
         level.Run(2);
         int deaths = 0;
         level.Player.Dead += () => deaths++;
-        int adsBefore = OrvAdsManager.Instance.InterstitialRequests;
+        var ads = AdRequests.Watch();
 
         // a hit of exactly the health left is fatal
         level.Player.TakeDamege(level.Player.Stats[StatType.health], null);
@@ -171,11 +170,11 @@ public sealed class NeedsTests
         Assert.False(level.Joystick.Background!.Enabled);
         Assert.False(level.Joystick.Stick!.Enabled);
         Assert.Equal(1, deaths);
-        Assert.Equal(adsBefore + 1, OrvAdsManager.Instance.InterstitialRequests);
+        Assert.Equal(1, ads.Interstitials);
 
         // a further hit at no health dies again
         level.Player.TakeDamege(1, null);
         Assert.Equal(2, deaths);
-        Assert.Equal(adsBefore + 2, OrvAdsManager.Instance.InterstitialRequests);
+        Assert.Equal(2, ads.Interstitials);
     }
 }

@@ -67,7 +67,7 @@ public class AnimationEventRefTests
         relay.Method2();
         relay.Method4();
         Assert.Equal([6, 2, 4], log);
-        Assert.Equal(6, relay.MethodNames.Count);
+        Assert.Equal(6, relay.MethodsToCall.Count);
     }
 
     [Fact]
@@ -83,7 +83,7 @@ public class AnimationEventRefTests
         relay.Method1();
         Assert.Equal(["second"], log);
         Assert.Single(relay.MethodsToCall);
-        Assert.Equal(nameof(Recorder.RecordSecond), relay.MethodNames[0]);
+        Assert.Equal(nameof(Recorder.RecordSecond), relay.MethodsToCall[0].Method.Name);
     }
 
     private static Action Second(List<string> log) => new Recorder(log).RecordSecond;

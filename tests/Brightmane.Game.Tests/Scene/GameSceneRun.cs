@@ -21,7 +21,7 @@ internal sealed class GameSceneRun : IDisposable
         _state = new GameStateWorld();
         GameScenes.Register(Engine);
         Engine.Scenes.LoadSceneNow(scene, args);
-        Scene = GameSceneBuilder.Last!;
+        Scene = Current()!;
     }
 
     public GameEngine Engine => _state.Engine;
@@ -62,8 +62,11 @@ internal sealed class GameSceneRun : IDisposable
     /// <summary>Reloads the scene once a pending scene change was asked for.</summary>
     public void Refresh()
     {
-        if (GameSceneBuilder.Last is { } last) Scene = last;
+        if (Current() is { } last) Scene = last;
     }
+
+    private static BuiltGameScene? Current() =>
+        Brightmane.Engine.Scenes.Script.FindObjectOfType<GameSceneParts>(includeInactive: true)?.Scene;
 
     public void Dispose()
     {

@@ -1,5 +1,6 @@
 using Brightmane.Engine.Input;
 using Brightmane.Game.Core;
+using Brightmane.Game.Flow;
 using Brightmane.Game.Player;
 using Brightmane.Game.Tests.Core;
 using Brightmane.Game.World;
@@ -33,7 +34,14 @@ public sealed class ScriptedWalkTests
         int flashes = 0;
         var hurt = new HashSet<NPCBehaviour>();
         var dead = new List<NPCBehaviour>();
-        BotController.Instance!.OnDeath += npc => dead.Add(npc);
+        var floatingAtDeath = new List<string>();
+        BotController.Instance!.OnDeath += npc =>
+        {
+            dead.Add(npc);
+            // the killing blow's figure has just come up over the creature
+            foreach (var node in MonoPull.Instance!.hash[InGamePopup.PoolKey])
+                if (node.active) floatingAtDeath.Add(node.obj.GetComponent<InGamePopup>()!.text!.Text);
+        };
         for (int i = 0; i < 40 * 60; i++)
         {
             bool flashing = s.Player.damage_popup!.GameObject.ActiveSelf;
@@ -49,7 +57,7 @@ public sealed class ScriptedWalkTests
         Assert.Contains(hurt, npc => npc.npc_type == NPCType.Snake);
         var snake = Assert.Single(dead);
         Assert.Equal(NPCType.Snake, snake.npc_type);
-        Assert.Equal("-5", snake.LastDamageText);
+        Assert.Contains("-5", floatingAtDeath);
         // the corpse lies in reach: it is food now and the button offers to eat it
         Assert.Equal(InterractableType.Food, snake.interractale_type);
         Assert.Contains(snake, s.Player.LinkedObjects);

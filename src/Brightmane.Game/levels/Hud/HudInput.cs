@@ -32,9 +32,6 @@ public class HudInput : Script
 
     private bool EndScreenUp => (lose_screen.Exists() && lose_screen.ActiveSelf) || (win_screen.Exists() && win_screen.ActiveSelf);
 
-    /// <summary>World clicks that reached the attack button.</summary>
-    internal int WorldClicks { get; private set; }
-
     protected override void Update()
     {
         // time set running again by something else (an advertisement ending) ends the pause too, and so does an end
@@ -55,7 +52,7 @@ public class HudInput : Script
         {
             pressOnWorld = false;
             bool click = Vector2.Distance(input.PointerPosition, pressPoint) <= click_threshold;
-            if (click && Time.TimeScale > 0f && attack_button.Exists() && attack_button.Click()) WorldClicks++;
+            if (click && Time.TimeScale > 0f && attack_button.Exists()) attack_button.Click();
         }
     }
 
