@@ -90,6 +90,108 @@ public sealed class WorldLifeTests
     }
 
     [Fact]
+    public void A_killed_wizard_counts_as_a_kill_and_stands_at_its_post_again_after_the_respawn_time()
+    {
+        using var run = Quiet(21);
+        var camp = Part<WizardsSpawn>(run, "WizardCamp_ruins");
+        run.PlaceHorse(camp.Transform.Position.X, camp.Transform.Position.Z + 30f);
+        var kills = new List<NPCBehaviour>();
+        run.Scene.Spawner.OnDeath += kills.Add;
+        var wizard = camp.wizards[1];
+        var post = camp.positions[1];
+        Assert.False(wizard.Dead);
+        // it wandered off before it fell
+        wizard.Transform.Position = post + new Vector3(5f, 0f, 5f);
+        wizard.TakeDamage(wizard.max_hp);
+        Assert.True(wizard.Dead);
+        // the kill counts for the camp's mission like any other
+        Assert.Equal([wizard], kills);
+        Assert.Equal(2, run.Scene.Level.task_controller!.Current_task!.task_keys_values[0].value);
+
+        run.StepSeconds(camp.respawn_time - 0.5f);
+        Assert.True(wizard.Dead);
+        Assert.Single(camp.resp_list);
+        run.StepSeconds(1f);
+        Assert.False(wizard.Dead);
+        Assert.Equal(wizard.max_hp, wizard.HP);
+        Assert.InRange(Flat(wizard.Transform.Position, post), 0f, 1.5f);
+        Assert.Empty(camp.resp_list);
+    }
+
+    [Fact]
+    public void Leaving_a_wizard_camp_hides_its_group_and_entering_shows_it_again()
+    {
+        using var run = Quiet(1);
+        var camp = Part<WizardsSpawn>(run, "WizardCamp_witch_hut");
+        var c = camp.Transform.Position;
+        Assert.False(camp.parent!.ActiveSelf);
+        run.PlaceHorse(c.X + 5f, c.Z + 5f);
+        Assert.True(camp.parent.ActiveSelf);
+        Assert.All(camp.wizards, w => Assert.False(w.Dead));
+        run.PlaceHorse(c.X + 120f, c.Z + 120f);
+        Assert.False(camp.parent.ActiveSelf);
+        run.PlaceHorse(c.X + 5f, c.Z + 5f);
+        Assert.True(camp.parent.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_air_dragon_flies_its_loop_round_and_throws_only_while_the_player_is_in_range()
+    {
+        using var run = Quiet(1);
+        var dragon = Part<AirDragon>(run, "AirDragon");
+        var centre = dragon.way_points.Aggregate(Vector3.Zero, (s, w) => s + w.Position) / dragon.way_points.Count;
+        var visited = new List<int>();
+        int throwsFar = 0;
+        // a little more than once round, the horse far below at the start
+        for (int f = 0; f < 60 * 30; f++)
+        {
+            run.Step();
+            int i = dragon.way_points.IndexOf(dragon.target!);
+            if (visited.Count == 0 || visited[^1] != i) visited.Add(i);
+            throwsFar += Script.FindObjectsOfType<Fireball>().Length;
+            Assert.InRange(Flat(dragon.Transform.Position, centre), 0f, 80f);
+        }
+        Assert.Equal(0, throwsFar);
+        // after the last waypoint it heads for the first again
+        var expected = Enumerable.Range(0, dragon.way_points.Count).Append(0).ToList();
+        Assert.Equal(expected, visited.Take(expected.Count).ToList());
+
+        // under it, in reach: a throw at once, then one a cooldown later while it stays in range
+        var under = dragon.Transform.Position;
+        run.PlaceHorse(under.X, under.Z);
+        var thrown = new HashSet<Fireball>();
+        for (int f = 0; f < 60 * 2; f++)
+        {
+            run.Step();
+            foreach (var b in Script.FindObjectsOfType<Fireball>()) thrown.Add(b);
+        }
+        Assert.True(dragon.attack_range);
+        Assert.Single(thrown);
+        Assert.InRange(dragon.cd, 0.01f, dragon.attack_cd);
+    }
+
+    [Fact]
+    public void A_broken_fence_counts_once_for_its_mission()
+    {
+        using var run = Quiet(29);
+        var task = run.Scene.Level.task_controller!.Current_task!;
+        Assert.Equal("old_fence", task.task_keys_values[0].task_key);
+        int start = task.task_keys_values[0].value;
+        var fence = run.Scene.Root.Transform.Find("WorldLife/OldFences_old_fence/OldFence1")!.GameObject.GetComponent<BreakableObject>()!;
+        var at = fence.Transform.Position;
+        // the horse walks into the mission's ground first, then up to the fence, twice
+        run.PlaceHorse(at.X + 8f, at.Z);
+        for (int touch = 0; touch < 2; touch++)
+        {
+            run.PlaceHorse(at.X + 1.2f, at.Z);
+            run.PlaceHorse(at.X + 8f, at.Z);
+        }
+        Assert.True(fence.blocked);
+        Assert.NotNull(fence.rb);
+        Assert.Equal(start - 1, task.task_keys_values[0].value);
+    }
+
+    [Fact]
     public void Every_touch_of_the_secret_dragon_reports_the_find()
     {
         using var run = Quiet(1);

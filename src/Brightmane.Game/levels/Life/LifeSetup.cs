@@ -119,6 +119,7 @@ public static class LifeSetup
             float x = at.X + MathF.Cos(angle) * c.Spread, zz = at.Z + MathF.Sin(angle) * c.Spread;
             var wizard = BuildWizard(w, roster.Layer, fireball);
             wizard.Transform.SetParent(group.Transform, false);
+            wizard.GameObject.SetActive(true); // wakes when its group first shows
             wizard.Transform.Position = new Vector3(x, world.HeightAt(x, zz) + 0.1f, zz);
             wizard.Transform.EulerAngles = new Vector3(0f, angle * 180f / MathF.PI + 90f, 0f);
             wizards[i] = wizard;
@@ -132,7 +133,8 @@ public static class LifeSetup
     /// <summary>A wizard with the file's values: model, body, graph, relay, health bar and its fireball.</summary>
     public static Wizard BuildWizard(LifeSettings.WizardData w, int layer, GameObject fireball)
     {
-        var go = new GameObject("Wizard") { Layer = layer };
+        // switched off until it is in its group: a part added to a live object wakes before its values are set
+        var go = new GameObject("Wizard", active: false) { Layer = layer };
         var model = LifeModels.Wizard(go, w);
         AddBody(go, model.Radius, model.Height);
         var anim = go.AddComponent<Animator>();
@@ -215,9 +217,17 @@ public static class LifeSetup
         for (int i = 0; i < d.Waypoints; i++)
         {
             float angle = i * MathF.Tau / d.Waypoints;
-            // a loop that rises and dips a little, never below the hills under it
+            // the loop keeps its height over the slopes under it, so the dragon stays in reach of a horse there; the
+            // legs cut inside the ring, so the ground half-way to the neighbours counts too
             float x = centre.X + MathF.Cos(angle) * d.LoopRadius, z = centre.Z + MathF.Sin(angle) * d.LoopRadius;
-            float y = MathF.Max(centre.Y, world.HeightAt(x, z)) + d.Height + MathF.Sin(angle * 2f) * 4f;
+            float ground = world.HeightAt(x, z);
+            float inner = d.LoopRadius * MathF.Cos(MathF.PI / d.Waypoints);
+            foreach (float side in new[] { -0.5f, 0.5f })
+            {
+                float b = angle + side * MathF.Tau / d.Waypoints;
+                ground = MathF.Max(ground, world.HeightAt(centre.X + MathF.Cos(b) * inner, centre.Z + MathF.Sin(b) * inner));
+            }
+            float y = ground + d.Height + MathF.Sin(angle * 2f) * 4f;
             points.Add(Volume(loop, "Waypoint" + i, new Vector3(x, y, z), d.WaypointRadius).Transform);
         }
 
