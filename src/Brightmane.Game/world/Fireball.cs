@@ -31,7 +31,7 @@ public class Fireball : Script
     /// <summary>On hiding: destroy the object (true) or deactivate it and put it back at its rest position.</summary>
     public bool destroy = true;
 
-    // the delayed end after a hit, counted in the fireball's own time: no routine to allocate per hit
+    // the delayed end after a hit, on the game's scaled clock: no routine to allocate per hit
     private float hideAt = -1f;
 
     /// <summary>Launches the fireball from <paramref name="caster"/> at <paramref name="targ"/>.</summary>
@@ -51,7 +51,7 @@ public class Fireball : Script
     {
         float dt = Time.DeltaTime;
         life_time += dt;
-        if (life_time > TTL || (hideAt >= 0f && life_time >= hideAt))
+        if (life_time > TTL || (hideAt >= 0f && Time.Now >= hideAt - 1e-4f))
         {
             Hide();
             if (!GameObject.ActiveSelf) return;
@@ -69,7 +69,7 @@ public class Fireball : Script
         var player = main.Exists() ? main.player : null;
         if (player.Exists()) player.TakeDamege(damage, null);
         // a second touch before the end does not put the end off
-        if (hideAt < 0f) hideAt = life_time + HideAfterHit;
+        if (hideAt < 0f) hideAt = Time.Now + HideAfterHit;
     }
 
     /// <summary>Ends the fireball; safe to call again once it has ended.</summary>
