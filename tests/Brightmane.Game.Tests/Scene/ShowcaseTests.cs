@@ -30,6 +30,23 @@ public sealed class ShowcaseTests
     }
 
     [Fact]
+    public void The_fire_fight_puts_two_wizards_before_the_horse_under_the_dragon_s_loop_and_they_cast()
+    {
+        using var run = new GameSceneRun(FireFightScene.Name, null);
+        Assert.Equal(23, StaticData.MissionLevel);
+        var camp = run.Scene.Root.Transform.Find("WorldLife/WizardCamp_showcase")!.GameObject.GetComponent<WizardsSpawn>()!;
+        Assert.Equal(2, camp.wizards.Length);
+        var thrown = new HashSet<Fireball>();
+        for (int i = 0; i < 60 * 6; i++)
+        {
+            run.Step();
+            foreach (var f in Script.FindObjectsOfType<Fireball>()) thrown.Add(f);
+        }
+        Assert.True(camp.parent!.ActiveSelf);
+        Assert.True(thrown.Count >= 3, $"only {thrown.Count} fireballs in 6 s");
+    }
+
+    [Fact]
     public void A_level_asked_for_wins_over_a_showcase_s_own()
     {
         using var run = new GameSceneRun(ArenaScene.Name, new GameSceneArgs(4));
