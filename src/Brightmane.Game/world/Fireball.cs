@@ -30,6 +30,8 @@ public class Fireball : Script
     [NonSerialized] public float life_time;
     /// <summary>On hiding: destroy the object (true) or deactivate it and put it back at its rest position.</summary>
     public bool destroy = true;
+    /// <summary>The flame's sprite animation, shown from the moment of the throw.</summary>
+    public Brightmane.Engine.Atlas.MeshAnimation? flame;
 
     // the delayed end after a hit, on the game's scaled clock: no routine to allocate per hit
     private float hideAt = -1f;
@@ -45,6 +47,8 @@ public class Fireball : Script
         t.LookAt(targ.Position);
         life_time = 0f;
         hideAt = -1f;
+        // the flame looks up its frames now, with the throw, rather than a frame late without its picture
+        if (flame.Exists()) flame.Refresh();
     }
 
     protected override void Update()

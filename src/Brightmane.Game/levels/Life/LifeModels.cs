@@ -188,7 +188,8 @@ public static class LifeModels
         var sprite = flame.GameObject.AddComponent<SpriteRenderer>();
         sprite.Size = new Vector2(f.Radius * 4f, f.Radius * 4f);
         sprite.Additive = true;
-        flame.GameObject.AddComponent<MyFireAnimation>().FramesPerSecond = 14f;
+        var fire = flame.GameObject.AddComponent<MyFireAnimation>();
+        fire.FramesPerSecond = 14f;
 
         var body = ball.AddComponent<Rigidbody>();
         body.IsKinematic = true;
@@ -202,6 +203,7 @@ public static class LifeModels
         fb.damage = f.Damage;
         fb.start_local_pos = new Vector3(At(f.StartLocal, 0), At(f.StartLocal, 1), At(f.StartLocal, 2));
         fb.destroy = true;
+        fb.flame = fire;
         return ball;
     }
 
