@@ -6,8 +6,8 @@ namespace Brightmane.Game.World;
 
 /// <summary>
 /// Starts a creature that nothing else sets up each time its object is switched on: one a spawn zone takes from
-/// the pool, or a wizard whose group is shown again. With <see cref="report_death"/> its death and its eaten
-/// corpse reach the level as a spawned creature's do; an eaten pooled corpse goes back to its pool.
+/// the pool, a hand-placed one, or a wizard whose group is shown again. With <see cref="report_death"/> its death and
+/// its eaten corpse reach the level as a spawned creature's do; an eaten corpse goes back to its pool, or away.
 /// </summary>
 public class CreatureStarter : Script
 {
@@ -53,6 +53,7 @@ public class CreatureStarter : Script
         if (main.Exists() && main.task_controller.Exists()) main.task_controller.ItemEated(food);
         var pool = MonoPull.Instance;
         if (pool.Exists()) pool.Return(GameObject);
-        else GameObject.SetActive(false);
+        // a hand-placed creature belongs to no pool: its eaten corpse simply goes
+        if (GameObject.ActiveSelf) GameObject.SetActive(false);
     }
 }

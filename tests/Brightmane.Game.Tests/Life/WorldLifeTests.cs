@@ -47,6 +47,19 @@ public sealed class WorldLifeTests
                 Assert.False(obj.GetComponent<NPCBehaviour>()!.Dead);
             }
 
+            if (visit == 0)
+            {
+                // a zone's wolf killed and eaten counts as a kill and goes back to the pool at once
+                var kills = new List<NPCBehaviour>();
+                run.Scene.Spawner.OnDeath += kills.Add;
+                var wolf = placed[0].GetComponent<NPCBehaviour>()!;
+                wolf.TakeDamage(wolf.max_hp);
+                Assert.Equal([wolf], kills);
+                wolf.Eated();
+                Assert.False(placed[0].ActiveSelf);
+                Assert.False(run.Scene.Pool.hash["ZoneWolf"].Single(n => n.obj == placed[0]).active);
+            }
+
             run.PlaceHorse(centre.X + 200f, centre.Z - 120f);
             Assert.Empty(zone.objects_spawned);
             Assert.All(placed, o => Assert.False(o.ActiveSelf));
@@ -171,6 +184,28 @@ public sealed class WorldLifeTests
     }
 
     [Fact]
+    public void The_secret_dragon_sleeps_in_its_cave_and_its_kill_names_it_for_the_dragon_slayer()
+    {
+        using var run = Quiet(1);
+        var dragon = Part<NPCBehaviour>(run, "SecretDragon/SecretDragon");
+        var bed = dragon.Transform.Position;
+        Assert.Equal("SecretDragon", dragon.task_keys[0]);
+        Assert.Contains("dragon", dragon.task_keys);
+        // far from the horse it stays where it lies
+        run.StepSeconds(5f);
+        Assert.InRange(Flat(dragon.Transform.Position, bed), 0f, 0.5f);
+        Assert.Equal(NPCBehaviour.States.Idle, dragon.state);
+
+        var kills = new List<NPCBehaviour>();
+        run.Scene.Spawner.OnDeath += kills.Add;
+        dragon.TakeDamage(dragon.max_hp);
+        Assert.Equal([dragon], kills);
+        // its corpse, once eaten, is gone
+        dragon.Eated();
+        Assert.False(dragon.GameObject.ActiveSelf);
+    }
+
+    [Fact]
     public void A_broken_fence_counts_once_for_its_mission()
     {
         using var run = Quiet(29);
@@ -201,7 +236,7 @@ public sealed class WorldLifeTests
         var at = secret.Transform.Position;
         for (int i = 1; i <= 2; i++)
         {
-            run.PlaceHorse(at.X + 1f, at.Z);
+            run.PlaceHorse(at.X + 3f, at.Z);
             Assert.Equal(i, found);
             run.PlaceHorse(at.X + 40f, at.Z);
         }

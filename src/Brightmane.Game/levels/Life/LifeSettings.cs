@@ -98,6 +98,12 @@ public sealed class LifeSettings : ICheckedContent
         public Place Place { get; set; } = new() { At = "dragon_cave" };
         public float Radius { get; set; } = 5f;
         public float Scale { get; set; } = 1.2f;
+        /// <summary>Mission keys of the hidden dragon; the first names it for the dragon-slayer achievement.</summary>
+        public string[] TaskKeys { get; set; } = ["SecretDragon", "dragon"];
+        public int MaxHp { get; set; } = 150;
+        public int Reward { get; set; } = 120;
+        /// <summary>It wakes and fights when the horse comes this near, in units.</summary>
+        public float WakeRadius { get; set; } = 4f;
     }
 
     public sealed class DancerData
@@ -211,7 +217,16 @@ public sealed class LifeSettings : ICheckedContent
             k.Positive("scale", a.Scale, 20f);
             CheckFireball(k.At("fireball"), a.Fireball);
         }
-        if (SecretDragon is { } s) { s.Place ??= new(); c.At("secretDragon").Positive("radius", s.Radius, 100f); }
+        if (SecretDragon is { } s)
+        {
+            s.Place ??= new();
+            var k = c.At("secretDragon");
+            k.Positive("radius", s.Radius, 100f);
+            k.Positive("scale", s.Scale, 20f);
+            k.Range("maxHp", s.MaxHp, 1, 1_000_000);
+            k.Range("wakeRadius", s.WakeRadius, 0f, 100f);
+            k.Require(s.TaskKeys is { Length: > 0 }, "taskKeys", "names the dragon by no key");
+        }
         if (Dancers is { } dn) { dn.Place ??= new(); dn.Kinds ??= []; c.At("dancers").Range("count", dn.Count, 0, 50); }
         if (Foal is { } f) c.At("foal").Positive("scale", f.Scale, 5f);
         for (int i = 0; i < Pens.Count; i++)

@@ -263,12 +263,29 @@ public static class LifeSetup
     private static void AddSecretDragon(GameObject root, GeneratedWorld world, CreatureRoster roster, LifeSettings.SecretData s)
     {
         if (Resolve(s.Place, world) is not Vector3 at) return;
+        // the volume that reports the find, round the dragon asleep in it
         var go = Volume(root, "SecretDragon", at, s.Radius);
-        go.Transform.EulerAngles = new Vector3(0f, 200f, 0f);
-        CreatureModels.Build(go, DragonLook(roster, s.Scale));
-        // asleep: the head down on the ground, the wings folded
-        if (go.Transform.Find(CreatureModels.ModelPath + "/Body/Neck") is { } neck) neck.LocalEulerAngles = new Vector3(20f, 30f, 0f);
         go.AddComponent<SecretDragon>();
+        var kind = Kind(roster, "Dragon");
+        if (kind is null) return;
+        var data = new CreatureData
+        {
+            Kind = NPCType.Dragon, Key = "SecretDragon", Scale = s.Scale, Colors = kind.Colors, Sounds = kind.Sounds,
+            MaxHp = s.MaxHp, Damage = kind.Damage, Reward = s.Reward, WalkSpeed = kind.WalkSpeed, DashSpeed = kind.DashSpeed,
+            RotationSpeed = kind.RotationSpeed, AttackCd = kind.AttackCd, AttackRange = kind.AttackRange * s.Scale,
+            CalmDownDistance = kind.CalmDownDistance, AggressiveRadius = s.WakeRadius, Agressive = true,
+            // it sleeps: it never wanders off on its own
+            Mobility = 0f, MinStateTime = kind.MinStateTime, MaxStateTime = kind.MaxStateTime,
+            CorpseHealth = kind.CorpseHealth, CorpseHunger = kind.CorpseHunger, TaskKeys = (string[])s.TaskKeys.Clone(),
+        };
+        var dragon = CreatureSetup.BuildCreature(data, roster.Layer);
+        dragon.Transform.SetParent(go.Transform, false);
+        dragon.Transform.Position = at + new Vector3(0f, 0.1f, 0f);
+        dragon.Transform.EulerAngles = new Vector3(0f, 200f, 0f);
+        dragon.AddComponent<CreatureStarter>();
+        // roused, it fights by its cave and goes back to it when the horse has gone
+        dragon.AddComponent<ConfineBot>().canMoveWhenPlayerCloserThan = s.Radius * 4f;
+        dragon.SetActive(true);
     }
 
     // ---- ambient creatures --------------------------------------------------------------------
