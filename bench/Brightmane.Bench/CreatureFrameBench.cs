@@ -84,15 +84,14 @@ public static class CrowdScene
     /// <summary>How long the compiler took to settle in this process: seconds, frames of the warm-up crowd, and whether it did.</summary>
     public static (double Seconds, int Frames, bool Quiet) JitWarmUp { get; private set; }
 
-    /// <param name="largePages">Settle the heap as the game does after a load; false compacts it only.</param>
-    public static GameEngine Build(int creatures, int warmupFrames = 600, bool largePages = true)
+    public static GameEngine Build(int creatures, int warmupFrames = 600)
     {
         if (!s_jitWarmed)
         {
             s_jitWarmed = true;
             WarmJit();
         }
-        return BuildCrowd(creatures, warmupFrames, largePages);
+        return BuildCrowd(creatures, warmupFrames);
     }
 
     /// <summary>
@@ -104,7 +103,7 @@ public static class CrowdScene
     /// </summary>
     private static void WarmJit(double limitSeconds = 60)
     {
-        var engine = BuildCrowd(JitCrowd, 0, largePages: false);
+        var engine = BuildCrowd(JitCrowd, 0);
         long t0 = System.Diagnostics.Stopwatch.GetTimestamp(), quietSince = t0;
         long compiled = System.Runtime.JitInfo.GetCompiledMethodCount();
         int frames = 0;
@@ -123,7 +122,7 @@ public static class CrowdScene
         engine.Dispose();
     }
 
-    private static GameEngine BuildCrowd(int creatures, int warmupFrames, bool largePages)
+    private static GameEngine BuildCrowd(int creatures, int warmupFrames)
     {
         var engine = new GameEngine(new EngineOptions { Seed = 1, Prefs = new PreferenceStore() });
         GameScenes.Register(engine);
@@ -163,14 +162,8 @@ public static class CrowdScene
 
         // past Start and the first decisions of every timer; pools and caches filled
         for (int i = 0; i < warmupFrames; i++) engine.Step(Frame);
-        // the heap settled as the game settles it after a level load, so runs do not differ by where the spawn
-        // left garbage
-        if (largePages) engine.SettleHeap();
-        else
-        {
-            GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
-            GC.WaitForPendingFinalizers();
-        }
+        // the heap compacted as the game does after a level load, so runs do not differ by where the spawn left garbage
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
         return engine;
     }
 

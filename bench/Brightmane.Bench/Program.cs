@@ -7,7 +7,6 @@ internal static class Program
     // dotnet run -c Release --project bench/Brightmane.Bench -- --filter '*'
     // dotnet run -c Release --project bench/Brightmane.Bench -- crowd 500 5000   (phase times of a crowd frame)
     // dotnet run -c Release --project bench/Brightmane.Bench -- ratio 500 5000 8   (the cost of 5,000 against 500, in pairs of runs)
-    // dotnet run -c Release --project bench/Brightmane.Bench -- pages 500 5000   (a crowd frame on small, then large pages)
     // dotnet run -c Release --project bench/Brightmane.Bench -- firefight 60   (what a frame of the fire fight allocates)
     private static void Main(string[] args)
     {
@@ -19,11 +18,6 @@ internal static class Program
         if (args.Length == 4 && args[0] == "ratio")
         {
             CrowdRatio.Run(int.Parse(args[1]), int.Parse(args[2]), int.Parse(args[3]));
-            return;
-        }
-        if (args.Length > 1 && args[0] == "pages")
-        {
-            CrowdPages.Run(args.Skip(1).Select(int.Parse));
             return;
         }
         if (args.Length > 0 && args[0] == "firefight")

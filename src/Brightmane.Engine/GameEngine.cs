@@ -20,10 +20,13 @@ public sealed class EngineOptions
     public PreferenceStore? Prefs { get; init; }
 
     /// <summary>
-    /// Settle the heap (<see cref="GameEngine.SettleHeap"/>) after every scene load: a pause the player already
-    /// waits through, so the load's garbage never costs a collection in play. Off by default (tests load many scenes).
+    /// A full compacting collection after every scene load: a pause the player already waits through, so the load's
+    /// garbage never costs a collection in play. Off by default (tests load many scenes).
     /// </summary>
     public bool SettleHeapAfterLoad { get; init; }
+
+    /// <summary>The local wall clock; the machine's own when null.</summary>
+    public ILocalClock? LocalClock { get; init; }
 }
 
 /// <summary>
@@ -50,7 +53,11 @@ public sealed class GameEngine : IDisposable
         Ui = new UiSystem(this);
         Input = new InputState(this);
         Audio = new AudioSystem(this);
-        if (options.SettleHeapAfterLoad) Scenes.SceneLoaded += _ => SettleHeap();
+        MainThread = new MainThreadQueue();
+        Platform = new PlatformServices(MainThread);
+        LocalClock = options.LocalClock ?? SystemLocalClock.Instance;
+        if (options.SettleHeapAfterLoad)
+            Scenes.SceneLoaded += _ => GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
     }
 
     /// <summary>The engine of this thread.</summary>
@@ -69,6 +76,15 @@ public sealed class GameEngine : IDisposable
     public UiSystem Ui { get; }
     public InputState Input { get; }
     public AudioSystem Audio { get; }
+
+    /// <summary>Work other threads hand to the game's thread; it runs at the start of each frame.</summary>
+    public MainThreadQueue MainThread { get; }
+
+    /// <summary>Outside services: web GETs, pictures, opening addresses, the package identifier.</summary>
+    public PlatformServices Platform { get; }
+
+    /// <summary>The local date and time of the player's machine (calendar days, not frame time).</summary>
+    public ILocalClock LocalClock { get; }
 
     /// <summary>True once something asked the application to quit.</summary>
     public bool QuitRequested { get; private set; }
@@ -89,6 +105,7 @@ public sealed class GameEngine : IDisposable
         clock.BeginFrame(frameSeconds);
 
         Input.BeginFrame();
+        MainThread.Run(); // answers of outside services, before anything of the frame can wait for them
         Objects.RunStarts();
 
         int steps = 0;
@@ -123,23 +140,6 @@ public sealed class GameEngine : IDisposable
         Scenes.ProcessPending();
     }
 
-    /// <summary>
-    /// A full compacting collection, then large pages asked for under the memory that holds the scene's objects, so
-    /// a scene of thousands of creatures does not pay a page-table walk for each of them every frame. Blocks for some
-    /// tens of milliseconds: call it at a pause, such as the end of a load. Changes nothing the game can see.
-    /// </summary>
-    public void SettleHeap()
-    {
-        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
-        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
-        GC.WaitForPendingFinalizers();
-        var r = HeapPages.Settle(Objects.All);
-        double ms = System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
-        Log.Debug(r.Collapsed > 0
-            ? $"heap settled in {ms:F0} ms: {r.Collapsed >> 20} of {r.Requested >> 20} MB under the scene on large pages"
-            : $"heap settled in {ms:F0} ms; no large pages: {r.Refusal}");
-    }
-
     /// <summary>Raises OnApplicationPause on every script (the window lost or regained focus, an ad covered the game).</summary>
     public void SetApplicationPaused(bool paused) => Objects.BroadcastApplicationPause(paused);
 
@@ -159,6 +159,7 @@ public sealed class GameEngine : IDisposable
             Prefs.Flush();
             Objects.DestroyEverything();
             Coroutines.Clear();
+            Platform.Dispose();
         }
         finally
         {

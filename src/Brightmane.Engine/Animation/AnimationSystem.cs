@@ -43,16 +43,6 @@ public sealed class AnimationSystem
     /// <summary>Extra width of the culling view, as a factor on the screen's aspect ratio (same reason).</summary>
     private const float CullAspectMargin = 1.15f;
 
-    /// <summary>How many animators ahead of the one stepping the culling test is made (its arrays are asked for then).</summary>
-    private const int PoseAhead = 2;
-
-    /// <summary>Size of the ring of decisions made ahead: a power of two above <see cref="PoseAhead"/>.</summary>
-    private const int PoseRing = 4;
-
-    /// <summary>Whether the step writes this animator's pose: never culled, or seen (a hole is not posed).</summary>
-    private static bool Poses(Animator? a, in PoseView view)
-        => a is not null && (a.CullingMode == AnimatorCullingMode.AlwaysAnimate || view.Sees(a));
-
     /// <summary>Animators whose pose was written in the last step: the ones in view, and those never culled.</summary>
     public int PosedLastStep { get; private set; }
 
@@ -64,26 +54,11 @@ public sealed class AnimationSystem
         var list = _animators;
         int count = list.Count; // animators enabled during the step start next frame
         int posed = 0;
-        // whether to pose is decided two animators ahead, so that the parts of one in view are on their way to the
-        // cache before its turn: a crowd's posed models are spread through memory, and each part is a wait otherwise
-        Span<bool> poses = stackalloc bool[PoseRing];
-        for (int j = 0; j < PoseAhead && j < count; j++) poses[j] = Poses(list[j], view);
         for (int i = 0; i < count; i++)
         {
-            MemoryHints.Ahead(list, i, lines: 3);
-            if (i + 4 < count) list[i + 4]?.PrefetchRuntime();
-            if (i + PoseAhead < count)
-            {
-                var ahead = list[i + PoseAhead];
-                ahead?.PrefetchLayers();
-                bool p = Poses(ahead, view);
-                poses[(i + PoseAhead) & (PoseRing - 1)] = p;
-                if (p) ahead!.PrefetchPoseArrays();
-            }
-            if (i + 1 < count && poses[(i + 1) & (PoseRing - 1)]) list[i + 1]?.PrefetchParts();
             var a = list[i];
             if (a is null) continue;
-            bool pose = poses[i & (PoseRing - 1)];
+            bool pose = a.CullingMode == AnimatorCullingMode.AlwaysAnimate || view.Sees(a);
             if (pose) posed++;
             a.Advance(a.UpdateMode == AnimatorUpdateMode.UnscaledTime ? unscaledDt : scaledDt, pose);
         }

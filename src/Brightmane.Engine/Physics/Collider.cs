@@ -49,9 +49,6 @@ public abstract class Collider : Behaviour
     /// <summary>The enabled body this collider moves with, or null for a static collider.</summary>
     public Rigidbody? AttachedRigidbody => World is null ? FindBody() : ResolveBody(World);
 
-    /// <summary>The body found at the last look, for cache hints only (it may be stale).</summary>
-    internal Rigidbody? CachedBody => _body;
-
     /// <summary>True while the collider is registered with the physics world.</summary>
     public bool IsRegistered => RegisteredIndex >= 0;
 

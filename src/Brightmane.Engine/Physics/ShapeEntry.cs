@@ -2,13 +2,6 @@ using System.Numerics;
 
 namespace Brightmane.Engine.Physics;
 
-internal enum ShapeKind : byte
-{
-    /// <summary>A segment swept by a radius: a sphere when the segment is empty, else a capsule.</summary>
-    Segment,
-    Box,
-}
-
 /// <summary>One collider's world shape as the physics step sees it.</summary>
 internal struct ShapeEntry
 {

@@ -192,6 +192,20 @@ internal static class ShapeTests
             : RayBox(e, c, o, d, maxT, out t, out normal);
     }
 
+    /// <summary>
+    /// Clips the ray's span [<paramref name="t0"/>, <paramref name="t1"/>] of o + d·t to the slab min..max on one axis
+    /// (o and d that axis's origin and direction); false when nothing of the span is left.
+    /// </summary>
+    public static bool Slab(float o, float d, float min, float max, ref float t0, ref float t1)
+    {
+        if (MathF.Abs(d) < 1e-9f) return o >= min && o <= max;
+        float a = (min - o) / d, b = (max - o) / d;
+        if (a > b) (a, b) = (b, a);
+        if (a > t0) t0 = a;
+        if (b < t1) t1 = b;
+        return t0 <= t1;
+    }
+
     private static bool RayCapsule(Vector3 a, Vector3 b, float r, Vector3 o, Vector3 d, float maxT, out float t, out Vector3 normal)
     {
         t = float.MaxValue;

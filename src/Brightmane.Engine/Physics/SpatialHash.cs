@@ -3,16 +3,6 @@ using System.Numerics;
 
 namespace Brightmane.Engine.Physics;
 
-/// <summary>A shape's world bounds and layer, as the broad phase compares them.</summary>
-internal readonly struct Box(Vector3 min, Vector3 max, int layer)
-{
-    public readonly Vector3 Min = min, Max = max;
-    public readonly int Layer = layer;
-
-    public bool Overlaps(in Box b)
-        => Min.X <= b.Max.X && Max.X >= b.Min.X && Min.Y <= b.Max.Y && Max.Y >= b.Min.Y && Min.Z <= b.Max.Z && Max.Z >= b.Min.Z;
-}
-
 /// <summary>
 /// A uniform grid over the XZ plane, folded into tables: one for the static shapes, kept between steps, and one
 /// for the shapes on bodies, filled again each step. A table is a grid of buckets that repeats over the plane, so

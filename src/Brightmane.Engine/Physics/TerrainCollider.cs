@@ -116,8 +116,8 @@ public sealed class TerrainCollider : Collider
         HeightRange(out float minY, out float maxY);
         const float pad = 1e-3f;
         float t0 = 0, t1 = maxT;
-        if (!Slab(o.X, d.X, minX, maxX, ref t0, ref t1) || !Slab(o.Z, d.Z, minZ, maxZ, ref t0, ref t1)
-            || !Slab(o.Y, d.Y, minY - pad, maxY + pad, ref t0, ref t1)) return false;
+        if (!ShapeTests.Slab(o.X, d.X, minX, maxX, ref t0, ref t1) || !ShapeTests.Slab(o.Z, d.Z, minZ, maxZ, ref t0, ref t1)
+            || !ShapeTests.Slab(o.Y, d.Y, minY - pad, maxY + pad, ref t0, ref t1)) return false;
 
         float f0 = Above(hf, o, d, t0);
         if (MathF.Abs(d.X) < 1e-6f && MathF.Abs(d.Z) < 1e-6f)
@@ -165,15 +165,5 @@ public sealed class TerrainCollider : Collider
     {
         var p = o + d * t;
         return p.Y - hf.SampleHeight(p.X, p.Z);
-    }
-
-    private static bool Slab(float o, float d, float min, float max, ref float t0, ref float t1)
-    {
-        if (MathF.Abs(d) < 1e-9f) return o >= min && o <= max;
-        float a = (min - o) / d, b = (max - o) / d;
-        if (a > b) (a, b) = (b, a);
-        if (a > t0) t0 = a;
-        if (b < t1) t1 = b;
-        return t0 <= t1;
     }
 }

@@ -9,7 +9,6 @@ public abstract class Component : EngineObject
 
     public GameObject GameObject => _gameObject ?? throw new InvalidOperationException("component is not attached");
     public Transform Transform => _transform ?? throw new InvalidOperationException("component is not attached");
-    internal Transform? TransformOrNull => _transform;
     internal GameObject? GameObjectOrNull => _gameObject;
     public string Name { get => GameObject.Name; set => GameObject.Name = value; }
     public string Tag { get => GameObject.Tag; set => GameObject.Tag = value; }

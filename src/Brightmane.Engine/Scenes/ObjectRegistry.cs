@@ -148,16 +148,11 @@ public sealed class ObjectRegistry
         _startBatch.Clear();
     }
 
-    // a game's per-step script carries its tuning and state past the first few lines (a creature's is about seven),
-    // and those last lines hold the values it reads every step
-    private const int ScriptLines = 7;
-
     internal void RunFixedUpdate()
     {
         var list = _fixedUpdate.Items;
         for (int i = 0; i < list.Count; i++)
         {
-            MemoryHints.Ahead(list, i, lines: ScriptLines);
             var s = list[i];
             if (s is not null && s.Started) s.FixedUpdate();
         }
@@ -168,9 +163,6 @@ public sealed class ObjectRegistry
         var list = _update.Items;
         for (int i = 0; i < list.Count; i++)
         {
-            // per-frame scripts are mostly light (a bar that turns only while it shows): their own first lines,
-            // not a whole creature's state and pose, which would crowd out what the next phases read
-            if (i + 8 < list.Count) MemoryHints.Prefetch(list[i + 8], 2);
             var s = list[i];
             if (s is not null && s.Started) s.Update();
         }
@@ -181,7 +173,6 @@ public sealed class ObjectRegistry
         var list = _lateUpdate.Items;
         for (int i = 0; i < list.Count; i++)
         {
-            MemoryHints.Ahead(list, i, lines: 4);
             var s = list[i];
             if (s is not null && s.Started) s.LateUpdate();
         }

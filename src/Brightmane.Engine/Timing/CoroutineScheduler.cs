@@ -329,15 +329,6 @@ public sealed class CoroutineScheduler
         for (int k = 0; k < _due.Count; k++)
         {
             if (_clears != clears) break; // everything was dropped while the pass ran
-            // the due routines belong to creatures all over memory: ask for the records a few places on, then for
-            // the routine and its owner of the one nearer, whose record has arrived by then
-            if (k + 8 < _due.Count) MemoryHints.Prefetch(_due[k + 8].Routine);
-            if (k + 4 < _due.Count)
-            {
-                var ahead = _due[k + 4].Routine;
-                MemoryHints.Prefetch(ahead.Routine);
-                MemoryHints.Prefetch(ahead.Owner);
-            }
             ResumeDue(_due[k].Routine);
         }
         _due.Clear();

@@ -1,4 +1,5 @@
 using Brightmane.Engine.Scenes;
+using Brightmane.Game.Core;
 
 namespace Brightmane.Game.Achievements;
 
@@ -28,6 +29,15 @@ public class Achievement
 
     public int RequireActionCount => requireActionCount;
 
+    /// <summary>Sets the values the achievement list gives (name, icon, reward, required count).</summary>
+    internal void Define(string name, string icon, int reward, int required)
+    {
+        localizationKeyName = name;
+        sprite = icon;
+        rewardMoney = reward;
+        requireActionCount = required;
+    }
+
     /// <summary>Raises <see cref="Completed"/> with this achievement; pays nothing.</summary>
     public virtual void ApplyRewardForAchievement() => Completed?.Invoke(this);
 
@@ -36,6 +46,37 @@ public class Achievement
 
     /// <summary>Detaches the counting handler; the base counts nothing.</summary>
     public virtual void Unlisten() { }
+
+    /// <summary>
+    /// Counts one event of an open achievement; at the required count it completes: flags set, then
+    /// <see cref="AchievementCompleted"/>. A completed achievement counts nothing more.
+    /// </summary>
+    protected void CountOne(Action? beforeCompleting = null)
+    {
+        var progress = info ??= new AchievementSaveData();
+        if (progress.Completed) return;
+        progress.Value += 1;
+        if (progress.Value < requireActionCount) return;
+        beforeCompleting?.Invoke();
+        progress.Completed = true;
+        progress.GiveRewardToPlayer = true;
+        AchievementCompleted(this);
+    }
+
+    /// <summary>
+    /// The completion step: with a listener (the achievement controller), tells it, then pays the gold, which
+    /// saves the game state and so the completion. Without one nothing is paid.
+    /// </summary>
+    protected void AchievementCompleted(Achievement achievement)
+    {
+        var listeners = Completed;
+        if (listeners is null) return;
+        listeners(achievement);
+        StaticData.AddGold(achievement.rewardMoney);
+    }
+
+    /// <summary>The level controller of the running level, or null in the menu.</summary>
+    protected static Flow.MainConroller? Level => Flow.MainConroller.Instance.Exists() ? Flow.MainConroller.Instance : null;
 
     /// <summary>Progress of one achievement as saved: completed, counted value, reward flag.</summary>
     [Serializable]

@@ -1,5 +1,7 @@
+using Brightmane.Game.Achievements;
 using Brightmane.Game.Flow;
 using Brightmane.Game.Levels.Creatures;
+using Brightmane.Game.Levels.Herd;
 using Brightmane.Game.Levels.LevelData;
 using Brightmane.Game.Levels.World;
 
@@ -33,6 +35,15 @@ public sealed record GameSceneArgs(int? Level = null)
     /// world of its own gets none unless it asks for some: the shipped places belong to the shipped world.
     /// </summary>
     public Life.LifeSettings? Life { get; init; }
+
+    /// <summary>The tameable horses and their foals, instead of herd.json.</summary>
+    public HerdSettings? Herd { get; init; }
+
+    /// <summary>
+    /// The achievements, instead of achievements.json, when this load is the first to make their persistent container
+    /// (a later load finds the container and keeps its list).
+    /// </summary>
+    public Achievement[]? Achievements { get; init; }
 
     /// <summary><paramref name="args"/> as given when it names a level, else with <paramref name="level"/> (a showcase's own).</summary>
     public static GameSceneArgs WithDefaultLevel(GameSceneArgs? args, int level) =>

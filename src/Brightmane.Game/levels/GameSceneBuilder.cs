@@ -6,10 +6,12 @@ using Brightmane.Engine.Rendering;
 using Brightmane.Engine.Scenes;
 using Brightmane.Engine.Services;
 using Brightmane.Engine.UI;
+using Brightmane.Game.Achievements;
 using Brightmane.Game.Core;
 using Brightmane.Game.Effects;
 using Brightmane.Game.Flow;
 using Brightmane.Game.Levels.Creatures;
+using Brightmane.Game.Levels.Herd;
 using Brightmane.Game.Levels.Hud;
 using Brightmane.Game.Levels.Life;
 using Brightmane.Game.Levels.Screens;
@@ -57,7 +59,9 @@ public static class GameSceneBuilder
     /// </summary>
     public static BuiltGameScene Assemble(GameSceneArgs? args = null)
     {
-        // the saved state first: the level asked for must not be overwritten by the load
+        // the saved state first: the level asked for must not be overwritten by the load; the achievements'
+        // container before it, so the load reads their progress
+        AchievementCatalog.EnsureContainer(args?.Achievements);
         StaticData.Init();
         if (args?.Level is int requested) StaticData.MissionLevel = requested;
 
@@ -72,6 +76,7 @@ public static class GameSceneBuilder
         var built = new BuiltGameScene { Root = root, World = world };
 
         var sounder = Child(root, "Sounder").AddComponent<Sounder>();
+        Child(root, "Achievements").AddComponent<AchievementController>();
         var missions = args?.Missions ?? MissionCatalog.LoadOrEmpty();
         var mission = FindMission(missions, StaticData.MissionLevel);
         bool night = mission?.Night == true;
@@ -93,7 +98,10 @@ public static class GameSceneBuilder
         var level = BuildLevelController(root, player, hud);
         // creatures: the pool (one group per kind and the floating texts) and the spawner with a set per region
         var roster = args?.Roster ?? CreatureLoader.LoadRoster();
-        var (pool, spawner) = CreatureSetup.AddToScene(root.Transform, world, level, roster, args?.Spawner ?? CreatureLoader.LoadSpawner());
+        var (pool, spawner) = CreatureSetup.AddToScene(root.Transform, world, level,
+            roster, args?.Spawner ?? CreatureLoader.LoadSpawner());
+        // the tameable horses, on the creatures' layer so that the reach finds them as it finds creatures
+        HerdBuilder.AddToScene(level.ally_controller!, args?.Herd ?? HerdBuilder.Load(), world, roster.Layer, camera.Transform);
         // the hand-placed life: zones over the pool, wizard camps, the dragons, dancers, the foal, pens and old fences
         LifeSetup.AddToScene(root.Transform, world, env, pool, roster, night, args?.Life ?? (args?.World is null ? null : LifeSettings.None()));
         if (hud.Canvas.GetComponentInChildren<Radar>(true) is { } radar) radar.pull = pool.GameObject;
@@ -102,6 +110,10 @@ public static class GameSceneBuilder
         var screens = ScreenBuilders.AddAll(hud.Canvas.Transform, level, missions);
         // the pause panel dims the mission box; the end screens and the level-up menu stay over it
         var canvasRoot = hud.Canvas.Transform;
+        // the horse menu, under the result screens; the tutorial draws over it, since it points into it
+        hud.Menu = HorseMenuBuilder.Build(canvasRoot, level, hs, hud.Gold);
+        hud.Menu.blockers.AddRange([hud.PausePanel, screens.WinScreen.GameObject, screens.LevelUp.levelUpMenu!, screens.LoseScreen.GameObject]);
+        hud.Tutorial.Transform.SetAsLastSibling();
         foreach (var t in new[] { hud.PausePanel.Transform, screens.WinScreen.Transform, screens.LevelUp.Transform, screens.LoseScreen.Transform })
             UnderCanvas(t, canvasRoot).SetAsLastSibling();
         QuestPlacer.Place(root, world, env, fs, mission);
@@ -114,6 +126,7 @@ public static class GameSceneBuilder
         foreach (var popup in new[] { screens.Popup, screens.Popup2 })
             controls.hidden_while_paused.Add(popup.GameObject.AddComponent<CanvasGroup>());
         controls.lose_screen = hud.LoseScreen;
+        controls.menu = hud.Menu;
         controls.win_screen = hud.WinScreen.GameObject;
         controls.click_threshold = cs.DragThreshold;
         BindButtons(hud, player, level, controls);
@@ -316,7 +329,8 @@ public static class GameSceneBuilder
         hud.Ally.OnClick.AddListener(() => horse.SendMessage("AddAlly"));
         hud.Pause.Action = "Pause";
         hud.Pause.OnClick.AddListener(controls.TogglePause);
-        hud.HorseMenu.OnClick.AddListener(controls.TogglePause);
+        hud.HorseMenu.Action = "Menu";
+        hud.HorseMenu.OnClick.AddListener(hud.Menu.Toggle);
         hud.Resume.OnClick.AddListener(controls.TogglePause);
         hud.PauseMenu.OnClick.AddListener(level.Menu);
         hud.Cheats.OnClick.AddListener(() => Log.Info("cheats: the debug panel is not in this build yet"));

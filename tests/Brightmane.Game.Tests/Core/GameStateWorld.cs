@@ -1,4 +1,5 @@
 using Brightmane.Engine;
+using Brightmane.Engine.Services;
 using Brightmane.Engine.Storage;
 using Brightmane.Game.Achievements;
 using Brightmane.Game.Core;
@@ -9,11 +10,11 @@ namespace Brightmane.Game.Tests.Core;
 /// <summary>A fresh engine and a game state as at process start; put back when disposed.</summary>
 internal sealed class GameStateWorld : IDisposable
 {
-    public GameStateWorld(PreferenceStore? store = null)
+    public GameStateWorld(PreferenceStore? store = null, ILocalClock? clock = null)
     {
         ProcessState.Reset();
         Store = store ?? new PreferenceStore();
-        Engine = new GameEngine(new EngineOptions { Seed = 1, Prefs = Store });
+        Engine = new GameEngine(new EngineOptions { Seed = 1, Prefs = Store, LocalClock = clock });
     }
 
     public GameEngine Engine { get; }
@@ -34,5 +35,6 @@ internal sealed class GameStateWorld : IDisposable
     {
         Engine.Dispose();
         ProcessState.Reset();
+        ProcessState.ResetBuild();
     }
 }

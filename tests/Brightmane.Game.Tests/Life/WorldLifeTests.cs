@@ -238,6 +238,8 @@ public sealed class WorldLifeTests
         {
             run.PlaceHorse(at.X + 3f, at.Z);
             Assert.Equal(i, found);
+            // the first find's achievement pays enough for a level-up, whose menu holds the level: the player goes on
+            if (Brightmane.Engine.Timing.Time.TimeScale == 0f) run.Scene.Level.Play(true);
             run.PlaceHorse(at.X + 40f, at.Z);
         }
     }

@@ -15,7 +15,8 @@ public sealed class CampaignLevelOneTests
     [Fact]
     public void Eat_three_berries_win_get_paid_and_go_on_to_level_two()
     {
-        using var run = new GameSceneRun(level: 1);
+        // the mission's own gold, without what the achievements of a first meal and a first win add
+        using var run = new GameSceneRun(GameScenes.Game, new GameSceneArgs(1) { Achievements = [] });
         var s = run.Scene;
         run.Step(5);
         Assert.True(s.Screens.Popup.GameObject.ActiveSelf, "the mission's start popup is not shown");
