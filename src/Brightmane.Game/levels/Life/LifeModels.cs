@@ -43,13 +43,10 @@ public static class LifeModels
         CreatureModels.Part(head, "Beard", PrimitiveShape.Cone, new(0f, -0.2f, 0.12f), new(0.22f, 0.34f, 0.12f), Col("#ECECEC", "#ECECEC"), new(180f, 0f, 0f));
         var arm = body.Find("ArmR")!;
         CreatureModels.Part(arm, "Staff", PrimitiveShape.Cylinder, new(0.05f, -0.35f, 0.1f), new(0.05f, 1.8f, 0.05f), Col(w.Staff, "#7A5A3A"));
-        var stone = CreatureModels.Part(arm, "Stone", PrimitiveShape.Sphere, new(0.05f, 0.58f, 0.1f), new(0.2f), Col(w.Glow, "#8FE3FF"));
-        stone.Emissive = true;
-        var halo = CreatureModels.Pivot(stone.Transform.Parent!, "Glow", new(0.05f, 0.58f, 0.1f));
-        var sprite = halo.GameObject.AddComponent<SpriteRenderer>();
-        sprite.Size = new Vector2(0.7f, 0.7f);
-        sprite.Color = Col(w.Glow, "#8FE3FF").WithAlpha(0.55f);
-        sprite.Additive = true;
+        // the glowing stone, lit from within, in a pale shell that reads as its glow from afar
+        var glow = Col(w.Glow, "#8FE3FF");
+        CreatureModels.Part(arm, "Stone", PrimitiveShape.Sphere, new(0.05f, 0.58f, 0.1f), new(0.16f), glow).Emissive = true;
+        CreatureModels.Part(arm, "Glow", PrimitiveShape.Sphere, new(0.05f, 0.58f, 0.1f), new(0.3f), glow.WithAlpha(0.35f)).Emissive = true;
         return new CreatureModels.ModelInfo(BodyPlan.Humanoid, head, 0.35f, 2f, 2.6f, []);
     }
 
