@@ -81,7 +81,7 @@ public static class GameSceneBuilder
         var mission = FindMission(missions, StaticData.MissionLevel);
         bool night = mission?.Night == true;
         WorldBuilder.NameLayers(env);
-        WorldBuilder.BuildEnvironment(root, env, night);
+        WorldBuilder.BuildEnvironment(root, env, night, world.StartRotationY, StaticData.MissionLevel);
         WorldBuilder.BuildGround(root, world, env);
         WorldBuilder.BuildWater(root, world, env, fs);
         WorldBuilder.BuildProps(root, world, env);
@@ -89,7 +89,11 @@ public static class GameSceneBuilder
         WorldBuilder.BuildLandmarks(root, world);
 
         var player = BuildPlayer(root, world, env, ps);
-        if (night) AddFireflies(root, env.Night, player.Transform);
+        if (night)
+        {
+            AddFireflies(root, env.Night, player.Transform);
+            HorseModel.GlowMane(player.GameObject);
+        }
         var camera = BuildCamera(root, world, env, cs, player);
         player.camera = camera.GetComponent<Camera>();
         var hud = HudBuilder.Build(root, hs);
