@@ -13,6 +13,7 @@ using Brightmane.Game.Flow;
 using Brightmane.Game.Levels.Creatures;
 using Brightmane.Game.Levels.Herd;
 using Brightmane.Game.Levels.Hud;
+using Brightmane.Game.Levels.Life;
 using Brightmane.Game.Levels.Screens;
 using Brightmane.Game.Levels.LevelData;
 using Brightmane.Game.Levels.Models;
@@ -90,8 +91,9 @@ public static class GameSceneBuilder
         var player = BuildPlayer(root, world, env, ps);
         var setup = LevelDataLoader.Load<LevelSetupSettings>("levelsetup.json");
         LevelSetupBuilder.Add(root, world, env, setup, player.Transform, lightYaw);
+        bool night = Array.IndexOf(setup.NightLevels, StaticData.MissionLevel) >= 0;
         // the mane and tail glow with the hooves on a night
-        if (Array.IndexOf(setup.NightLevels, StaticData.MissionLevel) >= 0) HorseModel.GlowMane(player.GameObject);
+        if (night) HorseModel.GlowMane(player.GameObject);
         var camera = BuildCamera(root, world, env, cs, player);
         player.camera = camera.GetComponent<Camera>();
         var hud = HudBuilder.Build(root, hs);
@@ -106,6 +108,9 @@ public static class GameSceneBuilder
             roster, args?.Spawner ?? CreatureLoader.LoadSpawner());
         // the tameable horses, on the creatures' layer so that the reach finds them as it finds creatures
         HerdBuilder.AddToScene(level.ally_controller!, args?.Herd ?? HerdBuilder.Load(), world, roster.Layer, camera.Transform);
+        // the hand-placed life: zones over the pool, wizard camps, the dragons, dancers, the foal, pens and old fences
+        LifeSetup.AddToScene(root.Transform, world, env, pool, roster, night, args?.Life ?? (args?.World is null ? null : LifeSettings.None()));
+        if (hud.Canvas.GetComponentInChildren<Radar>(true) is { } radar) radar.pull = pool.GameObject;
         // missions of the campaign, and the screens over the rest of the HUD
         level.task_controller!.tasks = MissionCatalog.BuildTasks(missions, world, root.Transform);
         var screens = ScreenBuilders.AddAll(hud.Canvas.Transform, level, missions);

@@ -138,7 +138,8 @@ public sealed class LevelDataLoadTests : IDisposable
         Assert.Equal(8100f, CreatureLoader.ParseSpawner("""{ "destroyRadius": 90, "maxSpawnRadius": 55 }""").DestroyRadiusSqr);
 
         // the shipped creatures keep the squared radii they always had
-        var shipped = CreatureLoader.LoadRoster().Creatures.ToDictionary(c => c.Kind, c => c.DistanceAgressive);
+        // each kind's own group (the spawn zones' groups copy some kinds under keys of their own)
+        var shipped = CreatureLoader.LoadRoster().Creatures.Where(c => c.PoolKey == c.Kind.ToString()).ToDictionary(c => c.Kind, c => c.DistanceAgressive);
         Assert.Equal(49f, shipped[NPCType.Horse]);
         Assert.Equal(144f, shipped[NPCType.Wolf]);
         Assert.Equal(196f, shipped[NPCType.Dragon]);

@@ -32,6 +32,7 @@ public static class HudBuilder
 
         BuildStats(canvas, s, r);
         BuildTopRight(canvas, s, r);
+        RadarBuilder.Build(canvas, s);
         BuildJoystick(canvas, s, r);
         BuildActions(canvas, s, r);
         BuildOverlays(canvas, s, r);
