@@ -200,7 +200,8 @@ internal sealed class QuadPasses
                 var t = b.Text!;
                 if (t.Text.Length == 0) continue;
                 tex = TextTexture(t);
-                float h = t.CharacterSize * MathF.Abs(t.Transform.LossyScale.Y);
+                // the character size is the height of one line's glyphs: a block of several lines grows with them
+                float h = t.CharacterSize * MathF.Abs(t.Transform.LossyScale.Y) * tex.Height / MathF.Max(1f, t.FontSize);
                 size = new Vector2(h * tex.Width / MathF.Max(1f, tex.Height), h);
                 uv = new Vector4(0f, 0f, 1f, 1f);
                 tint = t.Color;
@@ -249,13 +250,38 @@ internal sealed class QuadPasses
         if (e.Version != t.Version)
         {
             if (e.Texture.Id != 0) UnloadTexture(e.Texture);
-            var img = ImageTextEx(_font, t.Text, t.FontSize, t.FontSize / 10f, RColor.White);
+            var img = TextImage(t.Text, t.FontSize);
             e.Texture = LoadTextureFromImage(img);
             UnloadImage(img);
             SetTextureFilter(e.Texture, TextureFilter.Bilinear);
             e.Version = t.Version;
         }
         return e.Texture;
+    }
+
+    // every line drawn whole on a row of its own, centred; the image is sized to hold them all
+    private Image TextImage(string text, int fontSize)
+    {
+        float spacing = fontSize / 10f;
+        var lines = TextBlockLayout.SplitLines(text);
+        var widths = new float[lines.Length];
+        for (int i = 0; i < lines.Length; i++)
+            widths[i] = lines[i].Length == 0 ? 0f : MeasureTextEx(_font, lines[i], fontSize, spacing).X;
+        int row = TextBlockLayout.RowHeight(fontSize);
+        var origins = new Vector2[lines.Length];
+        var size = TextBlockLayout.Place(widths, row, origins);
+        var img = GenImageColor((int)size.X, (int)size.Y, new RColor(255, 255, 255, 0));
+        float inset = MathF.Floor((row - fontSize) * 0.5f);
+        for (int i = 0; i < lines.Length; i++)
+        {
+            if (lines[i].Length == 0) continue;
+            var line = ImageTextEx(_font, lines[i], fontSize, spacing, RColor.White);
+            var src = new Rectangle(0, 0, line.Width, line.Height);
+            var dst = new Rectangle(origins[i].X, origins[i].Y + inset, line.Width, line.Height);
+            ImageDraw(ref img, line, src, dst, RColor.White);
+            UnloadImage(line);
+        }
+        return img;
     }
 
     public void Unload()
