@@ -47,17 +47,7 @@ public class Food : Script, IInterractable
     /// <summary>Shows what one bite gave, then reports the eating.</summary>
     public virtual void Eated()
     {
-        int h = 0, f = 0;
-        var list = values;
-        for (int i = 0; i < list.Length; i++)
-        {
-            var pair = list[i];
-            if (pair is null) continue;
-            if (pair.type == StatType.health) h = pair.value;
-            else if (pair.type == StatType.hunger) f = pair.value;
-        }
-
-        string text = string.Format(CultureInfo.InvariantCulture, "Health +{0} \n Food +{1}", h, f);
+        string text = PopupText(values);
         var pool = MonoPull.Instance;
         if (pool.Exists())
         {
@@ -67,6 +57,27 @@ public class Food : Script, IInterractable
         }
 
         OnEat?.Invoke(this);
+    }
+
+    /// <summary>
+    /// The figures one bite or drink shows: health, then food, or water for a drink (both when it gives both).
+    /// </summary>
+    internal static string PopupText(StatValuePair[] list)
+    {
+        int h = 0, f = 0, w = 0;
+        for (int i = 0; i < list.Length; i++)
+        {
+            var pair = list[i];
+            if (pair is null) continue;
+            if (pair.type == StatType.health) h = pair.value;
+            else if (pair.type == StatType.hunger) f = pair.value;
+            else if (pair.type == StatType.water) w = pair.value;
+        }
+
+        var inv = CultureInfo.InvariantCulture;
+        if (w == 0) return string.Format(inv, "Health +{0} \n Food +{1}", h, f);
+        if (f == 0) return string.Format(inv, "Health +{0} \n Water +{1}", h, w);
+        return string.Format(inv, "Health +{0} \n Food +{1} \n Water +{2}", h, f, w);
     }
 
     /// <summary>For scene builders and fixtures: the single-use/endless kind is designer data.</summary>

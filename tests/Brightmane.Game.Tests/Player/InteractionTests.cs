@@ -94,7 +94,7 @@ public sealed class InteractionTests
     }
 
     [Fact]
-    public void PopupFiguresAreZeroForMissingStatsAndTheLastPairCounts()
+    public void ADrinkShowsTheWaterItGaveAndTheLastPairCounts()
     {
         using var level = new LevelFixture(configure: FloatingTexts.Float);
         var lake = level.AddFood(FoodType.WaterEndless, new Vector3(1, 0, 0),
@@ -103,8 +103,16 @@ public sealed class InteractionTests
 
         level.Player.Eat();
 
-        Assert.Equal(["Health +4 \n Food +0"], FloatingTexts.Shown(level));
+        Assert.Equal(["Health +4 \n Water +30"], FloatingTexts.Shown(level));
     }
+
+    [Theory]
+    [InlineData(new[] { StatType.hunger }, "Health +0 \n Food +7")]
+    [InlineData(new StatType[0], "Health +0 \n Food +0")]
+    [InlineData(new[] { StatType.health, StatType.water }, "Health +7 \n Water +7")]
+    [InlineData(new[] { StatType.hunger, StatType.water }, "Health +0 \n Food +7 \n Water +7")]
+    public void PopupShowsHealthThenFoodOrWater(StatType[] stats, string expected)
+        => Assert.Equal(expected, Food.PopupText([.. stats.Select(s => new StatValuePair(s, 7))]));
 
     [Fact]
     public void ABodyWithoutTheInterfaceIsIgnoredAndAThingEntersOnlyOnce()
