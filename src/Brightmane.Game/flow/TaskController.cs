@@ -4,6 +4,7 @@ using Brightmane.Engine.Physics;
 using Brightmane.Engine.Services;
 using Brightmane.Engine.Scenes;
 using Brightmane.Engine.Timing;
+using Brightmane.Engine.UI;
 using Brightmane.Game.Core;
 using Brightmane.Game.Player;
 using Brightmane.Game.World;
@@ -42,6 +43,14 @@ public class TaskController : Script
 
     /// <summary>The direction pointer.</summary>
     public Transform? arrow;
+
+    /// <summary>
+    /// Where the opening message goes (its anchored height) for a mission that shows the pointer: high enough to
+    /// leave the pointer over the horse's head in sight. NaN keeps the message where the HUD put it.
+    /// </summary>
+    public float popup_y_with_arrow = float.NaN;
+
+    private float popup_y_home = float.NaN;
 
     public Vector3 tmpVect3;
 
@@ -167,7 +176,11 @@ public class TaskController : Script
             }
         }
 
-        if (popup.Exists()) popup.Show(current_task.description);
+        if (popup.Exists())
+        {
+            PlaceOpeningMessage(current_task.ZoneReq);
+            popup.Show(current_task.description);
+        }
 
         OnStarted?.Invoke(ID);
     }
@@ -267,6 +280,15 @@ public class TaskController : Script
             if (task.point.Exists()) Transform.Position = task.point.Position;
             SetArrowShown(task.ZoneReq && !correct_zone);
         }
+    }
+
+    // a mission that points the way shows its message above the pointer; any other keeps the HUD's place
+    private void PlaceOpeningMessage(bool pointer)
+    {
+        var rect = popup!.GetComponent<RectTransform>();
+        if (!rect.Exists() || float.IsNaN(popup_y_with_arrow)) return;
+        if (float.IsNaN(popup_y_home)) popup_y_home = rect.AnchoredPosition.Y;
+        rect.AnchoredPosition = new Vector2(rect.AnchoredPosition.X, pointer ? popup_y_with_arrow : popup_y_home);
     }
 
     private void SetArrowShown(bool shown)

@@ -1,4 +1,6 @@
+using System.Numerics;
 using Brightmane.Engine.Input;
+using Brightmane.Engine.Rendering;
 using Brightmane.Engine.UI;
 using Brightmane.Game.Levels.Hud;
 using Brightmane.Game.Tests.Core;
@@ -75,5 +77,37 @@ public sealed class HudLayoutTests
         Assert.EndsWith("click", lines[1].Split("   ·   ").First(p => p.StartsWith("Attack")));
         // a gamepad-only action has no key to show
         Assert.DoesNotContain("Tame", lines[0] + lines[1]);
+    }
+
+    [Theory]
+    [InlineData(2, 1280, 720)]  // drink at the lake
+    [InlineData(3, 1280, 720)]  // reach the mill
+    [InlineData(3, 1920, 1080)]
+    [InlineData(3, 1024, 768)]
+    public void A_missions_opening_message_leaves_the_pointer_over_the_horse_in_sight(int level, int w, int h)
+    {
+        using var run = new GameSceneRun(level: level);
+        run.Engine.Input.SetScreenSize(w, h);
+        run.Step(3);
+        var popup = run.Scene.Level.task_controller!.popup!;
+        var pointer = run.Scene.Level.task_controller!.arrow!;
+        Assert.True(popup.GameObject.ActiveSelf);
+        Assert.True(pointer.GameObject.ActiveInHierarchy);
+
+        var message = popup.label!.GetComponent<RectTransform>()!.ScreenRect;
+        var cam = run.Scene.Camera.GetComponent<Camera>()!;
+        // the pointer's highest point on screen, whichever way it leans: its pivot and the tip of its head
+        float top = MathF.Min(ScreenY(cam, pointer.Position, h), ScreenY(cam, pointer.Position + pointer.Up * 0.75f, h));
+        Assert.True(message.YMax <= top, $"the message {message} covers the pointer (top at {top}) at {w}x{h}");
+        Assert.True(message.Y >= run.Scene.Hud.Canvas.Transform.Find("MissionBox")!.GameObject.GetComponent<RectTransform>()!.ScreenRect.YMax - 1f);
+    }
+
+    // window pixels down from the top at which a world point is drawn
+    private static float ScreenY(Camera cam, Vector3 point, int height)
+    {
+        var t = cam.Transform;
+        var local = Vector3.Transform(point - t.Position, Quaternion.Inverse(t.Rotation));
+        float tan = MathF.Tan(cam.FieldOfView * 0.5f * MathF.PI / 180f);
+        return height * 0.5f * (1f - local.Y / (local.Z * tan));
     }
 }

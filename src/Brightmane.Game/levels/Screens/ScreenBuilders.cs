@@ -33,6 +33,9 @@ public static class ScreenBuilders
         DisabledColor = new Color(0.55f, 0.55f, 0.55f, 0.55f),
     };
 
+    /// <summary>Anchored height of a message right under the mission box (which ends 136 down).</summary>
+    private const float MessageUnderBoxY = -140f;
+
     /// <summary>Seconds into the win screen's entrance at which the reward starts counting.</summary>
     private const float MoneyEventTime = 0.35f;
 
@@ -60,6 +63,9 @@ public static class ScreenBuilders
         if (controller.task_controller.Exists())
         {
             controller.task_controller.popup = popup;
+            // a mission with a place has no countdown: its message sits right under the mission box, clear of
+            // the pointer over the horse
+            controller.task_controller.popup_y_with_arrow = MessageUnderBoxY;
             controller.task_controller.task_box = box;
         }
 
