@@ -72,6 +72,21 @@ public sealed class Camera : Behaviour
         => new(Transform.Position, Transform.Rotation, _fieldOfView, aspect > 0f ? aspect : 1f, _nearClipPlane, _farClipPlane);
 
     /// <summary>
+    /// Where a world point is drawn, in viewport units: x from 0 (left) to 1 (right), y from 0 (top) to 1
+    /// (bottom); false when the point is not in front of the camera.
+    /// </summary>
+    public bool WorldToViewport(Vector3 point, float aspect, out Vector2 viewport)
+    {
+        var local = Vector3.Transform(point - Transform.Position, Quaternion.Inverse(Transform.Rotation));
+        viewport = default;
+        if (local.Z <= 1e-4f) return false;
+        float tanV = MathF.Tan(_fieldOfView * 0.5f * MathF.PI / 180f);
+        float tanH = tanV * (aspect > 0f ? aspect : 1f);
+        viewport = new Vector2(0.5f * (1f + local.X / (local.Z * tanH)), 0.5f * (1f - local.Y / (local.Z * tanV)));
+        return true;
+    }
+
+    /// <summary>
     /// True when a bounding sphere on <paramref name="layer"/> should be drawn: some of it lies within the
     /// layer's cull distance of the camera and inside <paramref name="frustum"/>.
     /// </summary>

@@ -116,4 +116,22 @@ public class CullingTests
         RenderWorld.For(engine).CollectVisibleMeshes(cam, 1.5f, visible);
         Assert.Empty(visible);
     }
+
+    [Theory]
+    // camera at the origin looking along +Z, 60° vertical; tan 30° = 0.57735
+    [InlineData(0f, 0f, 0f, 10f, 0.5f, 0.5f, true)]          // the middle of the view
+    [InlineData(0f, 0f, 5.7735f, 10f, 0.5f, 0f, true)]       // on the top edge
+    [InlineData(0f, 0f, -2.8868f, 10f, 0.5f, 0.75f, true)]   // half way down the lower half
+    [InlineData(0f, 10.264f, 0f, 10f, 1f, 0.5f, true)]       // on the right edge at 16:9
+    [InlineData(90f, 10f, 0f, 0f, 0.5f, 0.5f, true)]         // turned to the right, the point ahead again
+    [InlineData(0f, 0f, 0f, -10f, 0f, 0f, false)]            // behind the camera
+    public void WorldPointsLandWhereTheViewDrawsThem(float yaw, float x, float y, float z, float vx, float vy, bool inFront)
+    {
+        using var engine = new GameEngine();
+        var cam = MakeCamera(Vector3.Zero, new Vector3(0f, yaw, 0f));
+        Assert.Equal(inFront, cam.WorldToViewport(new Vector3(x, y, z), 16f / 9f, out var v));
+        if (!inFront) return;
+        Assert.Equal(vx, v.X, 3);
+        Assert.Equal(vy, v.Y, 3);
+    }
 }
