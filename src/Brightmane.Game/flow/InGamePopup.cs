@@ -4,6 +4,7 @@ using Brightmane.Engine;
 using Brightmane.Engine.Rendering;
 using Brightmane.Engine.Scenes;
 using Brightmane.Engine.Timing;
+using Brightmane.Engine.UI;
 using Brightmane.Game.World;
 
 namespace Brightmane.Game.Flow;
@@ -24,14 +25,14 @@ public class InGamePopup : Script
     /// <summary>Rising speed, units per second.</summary>
     public float speed = 1.5f;
     public float fade_time = 1f;
-    /// <summary>
-    /// Height of the HUD's top row (stat bars, mission box, gold) as a share of the window, from the top: a text
-    /// rising into it fades out over <see cref="hud_fade_band"/> rather than slipping under the panels.
-    /// </summary>
-    public float hud_top = 0.28f;
+    /// <summary>The HUD's panels along the top of the window, by name: a text rising under one fades out.</summary>
+    private static readonly string[] TopRow = ["Stats", "MissionBox", "Gold", "LevelBadge", "HorseMenu", "Pause", "Radar"];
+
+    /// <summary>Share of the window's height over which a text fades as it reaches a panel's lower edge.</summary>
     public float hud_fade_band = 0.06f;
+    private readonly List<RectTransform> panels = new(8);
     [NonSerialized] public Color color = Color.White;
-    private int lines = 1;
+    private int lines = 1, widest;
     [NonSerialized] public float special_ttl;
 
     /// <summary>Shows <paramref name="val"/> at <paramref name="point"/>; a <paramref name="ttl"/> of 0 uses <see cref="TTL"/>.</summary>
@@ -46,7 +47,17 @@ public class InGamePopup : Script
         }
         color = col;
         lines = 1;
-        if (val is not null) foreach (char c in val) if (c == '\n') lines++;
+        widest = 0;
+        int run = 0;
+        if (val is not null)
+        {
+            foreach (char c in val)
+            {
+                if (c == '\n') { lines++; run = 0; }
+                else widest = Math.Max(widest, ++run);
+            }
+        }
+        FindPanels();
         special_ttl = ttl == 0f ? TTL : ttl;
         StopCoroutine(FloatRoutine);
         StartCoroutine(cr_Float(), FloatRoutine);
@@ -73,19 +84,46 @@ public class InGamePopup : Script
         else GameObject.SetActive(false);
     }
 
-    /// <summary>1 where the text's top is below the HUD's top row, falling to 0 as it rises into it.</summary>
+    /// <summary>
+    /// 1 while the text stands clear of the HUD's top panels, falling to 0 as its top rises to the lower edge of
+    /// a panel above it.
+    /// </summary>
     public float HudClearance(Vector3 position)
     {
         var cam = Camera.Main;
         var engine = GameEngine.CurrentOrNull;
-        if (cam is null || engine is null || hud_fade_band <= 0f) return 1f;
+        if (cam is null || engine is null || hud_fade_band <= 0f || panels.Count == 0) return 1f;
         var input = engine.Input;
-        float aspect = input.ScreenHeight > 0 ? (float)input.ScreenWidth / input.ScreenHeight : 16f / 9f;
-        float half = text.Exists()
-            ? text.CharacterSize * lines * TextBlockLayout.LineHeightFactor * 0.5f * MathF.Abs(Transform.LossyScale.Y)
-            : 0f;
-        if (!cam.WorldToViewport(position + new Vector3(0f, half, 0f), aspect, out var v)) return 1f;
-        return Math.Clamp((v.Y - hud_top) / hud_fade_band, 0f, 1f);
+        float w = Math.Max(1, input.ScreenWidth), h = Math.Max(1, input.ScreenHeight);
+        float size = text.Exists() ? text.CharacterSize * MathF.Abs(Transform.LossyScale.Y) : 0f;
+        var up = new Vector3(0f, lines * TextBlockLayout.LineHeightFactor * size * 0.5f, 0f);
+        var side = cam.Transform.Right * (widest * size * 0.3f);
+        if (!cam.WorldToViewport(position + up, w / h, out var top)) return 1f;
+        if (!cam.WorldToViewport(position + side, w / h, out var edge)) return 1f;
+        float left = (top.X - MathF.Abs(edge.X - top.X)) * w, right = (top.X + MathF.Abs(edge.X - top.X)) * w;
+
+        float bottom = float.NegativeInfinity;
+        for (int i = 0; i < panels.Count; i++)
+        {
+            var p = panels[i];
+            if (!p.Exists() || !p.GameObject.ActiveInHierarchy) continue;
+            var r = p.ScreenRect;
+            if (r.XMax < left || r.X > right) continue;
+            bottom = MathF.Max(bottom, r.YMax);
+        }
+        if (float.IsNegativeInfinity(bottom)) return 1f;
+        return Math.Clamp((top.Y * h - bottom) / (hud_fade_band * h), 0f, 1f);
+    }
+
+    // the HUD's top panels, found once per level in the canvas the level controller shows
+    private void FindPanels()
+    {
+        if (panels.Count > 0) return;
+        var hud = MainConroller.Instance.Exists() ? MainConroller.Instance.gameCanvas : null;
+        if (!hud.Exists()) return;
+        var root = hud.Transform;
+        foreach (var name in TopRow)
+            if (root.Find(name)?.GameObject.GetComponent<RectTransform>() is { } rect) panels.Add(rect);
     }
 
     // the text turns only about the vertical axis, its face towards the camera

@@ -19,6 +19,7 @@ public sealed class FloatingTextHudTests
 
     [Theory]
     [InlineData(0.10f, 0f)]    // under the stat bars and the mission box: faded out
+    [InlineData(0.25f, 1f)]    // below the mission box, between the side panels: whole
     [InlineData(0.60f, 1f)]    // over the horse, in the open: whole
     public void A_world_text_in_the_HUDs_top_row_fades_out_there(float vy, float alpha)
     {
