@@ -62,6 +62,7 @@ internal static class DesktopHost
             bool focused = true;
             var currentEngine = engine;
             var stats = new FrameStats();
+            var fullscreen = new FullscreenToggle();
             Action draw = () =>
             {
                 int w = GetScreenWidth(), h = GetScreenHeight();
@@ -83,6 +84,7 @@ internal static class DesktopHost
                     focused = nowFocused;
                     engine.SetApplicationPaused(!focused);
                 }
+                fullscreen.Poll();
                 stats.BeginFrame();
                 engine.Step(options.FixedStep ? FixedFrame : GetFrameTime(), draw);
                 audio.Sync(engine);

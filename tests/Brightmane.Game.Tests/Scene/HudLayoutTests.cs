@@ -77,6 +77,9 @@ public sealed class HudLayoutTests
         Assert.EndsWith("click", lines[1].Split("   ·   ").First(p => p.StartsWith("Attack")));
         // a gamepad-only action has no key to show
         Assert.DoesNotContain("Tame", lines[0] + lines[1]);
+        // the horse menu's key, and the window's own keys for full screen
+        Assert.Contains("Horse menu  M", lines[1]);
+        Assert.Contains("Full screen  F11 / Alt+Enter", lines[1]);
     }
 
     [Theory]

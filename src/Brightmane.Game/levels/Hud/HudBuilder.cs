@@ -304,7 +304,7 @@ public static class HudBuilder
     }
 
     private static readonly (string Action, string Label)[] ControlLabels =
-        [("Jump", "Jump"), ("Dash", "Dash"), ("Attack", "Attack"), ("Eat", "Eat"), ("Ally", "Tame"), ("Pause", "Pause")];
+        [("Jump", "Jump"), ("Dash", "Dash"), ("Attack", "Attack"), ("Eat", "Eat"), ("Ally", "Tame"), ("Pause", "Pause"), ("Menu", "Horse menu")];
 
     /// <summary>
     /// The controls for the pause panel, in two lines: moving, then each action with its keys (a key bound twice, as
@@ -324,6 +324,7 @@ public static class HudBuilder
             if (action == "Attack") names.Add("click");
             if (names.Count > 0) parts.Add(label + "  " + string.Join(" / ", names));
         }
+        parts.Add("Full screen  F11 / Alt+Enter"); // the desktop window's own keys
         // moving and the two quick moves on the first line, the rest on the second
         int split = Math.Min(3, parts.Count);
         return string.Join("   ·   ", parts.Take(split)) + (parts.Count > split ? "\n" + string.Join("   ·   ", parts.Skip(split)) : "");
