@@ -19,11 +19,20 @@ internal sealed class RaylibAudioBackend
     private bool _ready;
     private int _frame;
 
-    /// <summary>Opens the sound device; false (and silence) when there is none.</summary>
-    public bool TryInit()
+    /// <summary>
+    /// Opens the sound device; false (and silence) when there is none. The audio library's own complaints about a
+    /// missing device are held back; the caller says the one line that matters. <paramref name="restoreLogLevel"/>
+    /// is Raylib's log level to return to afterwards.
+    /// </summary>
+    public bool TryInit(TraceLogLevel restoreLogLevel)
     {
-        InitAudioDevice();
-        _ready = IsAudioDeviceReady();
+        SetTraceLogLevel(TraceLogLevel.Error);
+        using (new AlsaErrorSilencer())
+        {
+            InitAudioDevice();
+            _ready = IsAudioDeviceReady();
+        }
+        SetTraceLogLevel(restoreLogLevel);
         return _ready;
     }
 

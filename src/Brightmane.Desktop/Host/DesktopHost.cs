@@ -38,13 +38,14 @@ internal static class DesktopHost
             }
         }
 
-        SetTraceLogLevel(options.Dev ? TraceLogLevel.Info : TraceLogLevel.Warning);
+        var logLevel = options.Dev ? TraceLogLevel.Info : TraceLogLevel.Warning;
+        SetTraceLogLevel(logLevel);
         OpenWindow(options.Width, options.Height);
         SetExitKey(KeyboardKey.Null); // Escape pauses the game; closing is the window's job
         SetTargetFPS(options.FpsCap);
 
         var audio = new RaylibAudioBackend();
-        if (!audio.TryInit()) Log.Info("no sound device: running silently");
+        if (!audio.TryInit(logLevel)) Log.Info("no sound device: running silently");
 
         var renderer = new SceneRenderer();
         var painter = new UiPainter();
