@@ -36,6 +36,8 @@ internal sealed class RaylibInputSource : IInputSource
         if (wheel != 0) input.AddWheel(wheel);
 
         foreach (var (key, rl) in Keys) input.SetKey(key, IsKeyDown(rl) || IsKeyPressed(rl));
+        // Alt+Enter belongs to the window (full screen): the game does not see that Enter
+        if (IsKeyDown(KeyboardKey.LeftAlt) || IsKeyDown(KeyboardKey.RightAlt)) input.SetKey(EngineKey.Enter, false);
 
         bool pad = IsGamepadAvailable(0);
         input.GamepadConnected = pad;
