@@ -7,6 +7,7 @@ internal static class Program
     // dotnet run -c Release --project bench/Brightmane.Bench -- --filter '*'
     // dotnet run -c Release --project bench/Brightmane.Bench -- crowd 500 5000   (phase times of a crowd frame)
     // dotnet run -c Release --project bench/Brightmane.Bench -- ratio 500 5000 8   (the cost of 5,000 against 500, in pairs of runs)
+    // dotnet run -c Release --project bench/Brightmane.Bench -- sleep 15   (our physics against Jitter2, moving and resting)
     private static void Main(string[] args)
     {
         if (args.Length > 0 && args[0] == "crowd")
@@ -17,6 +18,11 @@ internal static class Program
         if (args.Length == 4 && args[0] == "ratio")
         {
             CrowdRatio.Run(int.Parse(args[1]), int.Parse(args[2]), int.Parse(args[3]));
+            return;
+        }
+        if (args.Length > 0 && args[0] == "sleep")
+        {
+            SleepCompare.Run(args.Length > 1 ? int.Parse(args[1]) : 15);
             return;
         }
         if (args.Length == 2 && args[0] == "time")
