@@ -1,6 +1,7 @@
 using Brightmane.Game.Achievements;
 using Brightmane.Game.Flow;
 using Brightmane.Game.Levels.Creatures;
+using Brightmane.Game.Levels.Herd;
 using Brightmane.Game.Levels.LevelData;
 using Brightmane.Game.Levels.World;
 
@@ -28,6 +29,9 @@ public sealed record GameSceneArgs(int? Level = null)
 
     /// <summary>Where and how many creatures appear, instead of spawner.json.</summary>
     public SpawnerSettings? Spawner { get; init; }
+
+    /// <summary>The tameable horses and their foals, instead of herd.json.</summary>
+    public HerdSettings? Herd { get; init; }
 
     /// <summary>
     /// The achievements, instead of achievements.json, when this load is the first to make their persistent container

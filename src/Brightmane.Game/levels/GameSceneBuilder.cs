@@ -11,6 +11,7 @@ using Brightmane.Game.Core;
 using Brightmane.Game.Effects;
 using Brightmane.Game.Flow;
 using Brightmane.Game.Levels.Creatures;
+using Brightmane.Game.Levels.Herd;
 using Brightmane.Game.Levels.Hud;
 using Brightmane.Game.Levels.Screens;
 using Brightmane.Game.Levels.LevelData;
@@ -95,13 +96,20 @@ public static class GameSceneBuilder
 
         var level = BuildLevelController(root, player, hud);
         // creatures: the pool (one group per kind and the floating texts) and the spawner with a set per region
+        var roster = args?.Roster ?? CreatureLoader.LoadRoster();
         var (pool, spawner) = CreatureSetup.AddToScene(root.Transform, world, level,
-            args?.Roster ?? CreatureLoader.LoadRoster(), args?.Spawner ?? CreatureLoader.LoadSpawner());
+            roster, args?.Spawner ?? CreatureLoader.LoadSpawner());
+        // the tameable horses, on the creatures' layer so that the reach finds them as it finds creatures
+        HerdBuilder.AddToScene(level.ally_controller!, args?.Herd ?? HerdBuilder.Load(), world, roster.Layer, camera.Transform);
         // missions of the campaign, and the screens over the rest of the HUD
         level.task_controller!.tasks = MissionCatalog.BuildTasks(missions, world, root.Transform);
         var screens = ScreenBuilders.AddAll(hud.Canvas.Transform, level, missions);
         // the pause panel dims the mission box; the end screens and the level-up menu stay over it
         var canvasRoot = hud.Canvas.Transform;
+        // the horse menu, under the result screens; the tutorial draws over it, since it points into it
+        hud.Menu = HorseMenuBuilder.Build(canvasRoot, level, hs, hud.Gold);
+        hud.Menu.blockers.AddRange([hud.PausePanel, screens.WinScreen.GameObject, screens.LevelUp.levelUpMenu!, screens.LoseScreen.GameObject]);
+        hud.Tutorial.Transform.SetAsLastSibling();
         foreach (var t in new[] { hud.PausePanel.Transform, screens.WinScreen.Transform, screens.LevelUp.Transform, screens.LoseScreen.Transform })
             UnderCanvas(t, canvasRoot).SetAsLastSibling();
         QuestPlacer.Place(root, world, env, fs, mission);
@@ -114,6 +122,7 @@ public static class GameSceneBuilder
         foreach (var popup in new[] { screens.Popup, screens.Popup2 })
             controls.hidden_while_paused.Add(popup.GameObject.AddComponent<CanvasGroup>());
         controls.lose_screen = hud.LoseScreen;
+        controls.menu = hud.Menu;
         controls.win_screen = hud.WinScreen.GameObject;
         controls.click_threshold = cs.DragThreshold;
         BindButtons(hud, player, level, controls);
@@ -316,7 +325,8 @@ public static class GameSceneBuilder
         hud.Ally.OnClick.AddListener(() => horse.SendMessage("AddAlly"));
         hud.Pause.Action = "Pause";
         hud.Pause.OnClick.AddListener(controls.TogglePause);
-        hud.HorseMenu.OnClick.AddListener(controls.TogglePause);
+        hud.HorseMenu.Action = "Menu";
+        hud.HorseMenu.OnClick.AddListener(hud.Menu.Toggle);
         hud.Resume.OnClick.AddListener(controls.TogglePause);
         hud.PauseMenu.OnClick.AddListener(level.Menu);
         hud.Cheats.OnClick.AddListener(() => Log.Info("cheats: the debug panel is not in this build yet"));

@@ -16,6 +16,7 @@ public static class GameScenes
         // showcases: for looking at one thing (a fight, a result screen, the models and widgets), not for playing
         engine.Scenes.Register(SandboxScene.Name, SandboxScene.Build);
         engine.Scenes.Register<GameSceneArgs>(ArenaScene.Name, ArenaScene.Build);
+        engine.Scenes.Register<GameSceneArgs>(HerdScene.Name, HerdScene.Build);
         engine.Scenes.Register<GameSceneArgs>(ResultScenes.Win, ResultScenes.BuildWin);
         engine.Scenes.Register<GameSceneArgs>(ResultScenes.LevelUp, ResultScenes.BuildLevelUp);
     }

@@ -395,9 +395,6 @@ public partial class PlayerController : Script
         if (npc.eatable_corpse) EatableFound(npc);
     }
 
-    // taming and breeding belong to the herd; the button rule above is all that reach needs of it
-    private void AllyFound(IInterractable x) => _ = x;
-
     /// <summary>Eats (or drinks) the eatable thing that came into reach first.</summary>
     public void Eat()
     {

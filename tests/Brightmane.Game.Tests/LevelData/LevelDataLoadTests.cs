@@ -3,6 +3,7 @@ using System.Text.Json;
 using Brightmane.Engine.Services;
 using Brightmane.Game.Flow;
 using Brightmane.Game.Levels.Creatures;
+using Brightmane.Game.Levels.Herd;
 using Brightmane.Game.Levels.LevelData;
 using Brightmane.Game.Levels.World;
 using Brightmane.Game.World;
@@ -38,6 +39,7 @@ public sealed class LevelDataLoadTests : IDisposable
         "creatures.json" => (Json(CreatureLoader.LoadRoster(path)), Json(CreatureLoader.DefaultRoster())),
         "spawner.json" => (Json(CreatureLoader.LoadSpawner(path)), Json(CreatureLoader.DefaultSpawner())),
         "missions.json" => (Json(MissionCatalog.LoadOrEmpty(path)), "[]"),
+        "herd.json" => (Json(LevelDataLoader.LoadFrom<HerdSettings>(path)), Json(new HerdSettings())),
         "world.json" => (Json(WorldLoader.LoadOrFallback(path)), Json(WorldLoader.Fallback())),
         _ => throw new ArgumentException(file),
     };
@@ -46,7 +48,7 @@ public sealed class LevelDataLoadTests : IDisposable
 
     public static TheoryData<string> DataFiles => new()
     {
-        "camera.json", "player.json", "scene.json", "hud.json", "food.json", "creatures.json", "spawner.json", "missions.json", "world.json",
+        "camera.json", "player.json", "scene.json", "hud.json", "food.json", "creatures.json", "spawner.json", "missions.json", "world.json", "herd.json",
     };
 
     [Theory]
@@ -80,6 +82,8 @@ public sealed class LevelDataLoadTests : IDisposable
     [InlineData("spawner.json", "\"destroyRadius\": 90", "\"destroyRadius\": 20", "destroyRadius")]
     [InlineData("missions.json", "\"count\": 5, \"at\": \"start\"", "\"count\": 5000000, \"at\": \"start\"", "missions[1].quest[0].count")]
     [InlineData("missions.json", "\"reward\": 50,", "\"reward\": -50,", "missions[1].reward")]
+    [InlineData("herd.json", "\"followRange\": 6,", "\"followRange\": -6,", "horses[0].followRange")]
+    [InlineData("herd.json", "\"coat\": \"#8B5A2B\"", "\"coat\": \"bay\"", "horses[0].coat")]
     // ten million trees used to hang the load
     [InlineData("world.json", "\"count\": 900", "\"count\": 10000000", "placements[0].count")]
     [InlineData("world.json", "\"fenceSegment\": 4, \"gateWidth\": 6 }\n  ]", "\"fenceSegment\": 0.000001, \"gateWidth\": 6 }\n  ]", "fields[1].fenceSegment")]

@@ -12,6 +12,7 @@ using Brightmane.Game.Core;
 using Brightmane.Game.Flow;
 using Brightmane.Game.Levels;
 using Brightmane.Game.Levels.Creatures;
+using Brightmane.Game.Levels.Herd;
 using Brightmane.Game.Levels.LevelData;
 using Brightmane.Game.Levels.World;
 using Brightmane.Game.Player;
@@ -39,11 +40,11 @@ internal sealed class LevelFixture : IDisposable
     private readonly bool wasDevelopment = BuildInfo.IsDevelopment;
 
     public LevelFixture(bool ground = false, GameStateWorld? world = null, Action<LevelFixture>? configure = null,
-        IReadOnlyList<MissionEntry>? missions = null)
+        IReadOnlyList<MissionEntry>? missions = null, HerdSettings? herd = null)
     {
         ownsWorld = world is null;
         World = world ?? new GameStateWorld();
-        Build(ground, configure, missions ?? []);
+        Build(ground, configure, missions ?? [], herd ?? new HerdSettings());
     }
 
     public GameStateWorld World { get; }
@@ -91,10 +92,11 @@ internal sealed class LevelFixture : IDisposable
         };
     }
 
-    /// <summary>The small level's data: the world above, the missions given, no creature kinds, nothing to spawn, a plain horse, no achievements.</summary>
-    public static GameSceneArgs SmallLevel(IReadOnlyList<MissionEntry> missions) => new()
+    /// <summary>The small level's data: the world above, the missions given, no creature kinds, nothing to spawn, a plain horse, no achievements, the herd given (none by default).</summary>
+    public static GameSceneArgs SmallLevel(IReadOnlyList<MissionEntry> missions, HerdSettings? herd = null) => new()
     {
         Achievements = [],
+        Herd = herd ?? new HerdSettings(),
         World = WorldGenerator.Generate(SmallWorld()),
         Missions = missions,
         // floating texts that stay where they were shown, made when first needed
@@ -111,9 +113,9 @@ internal sealed class LevelFixture : IDisposable
         },
     };
 
-    private void Build(bool ground, Action<LevelFixture>? configure, IReadOnlyList<MissionEntry> missions)
+    private void Build(bool ground, Action<LevelFixture>? configure, IReadOnlyList<MissionEntry> missions, HerdSettings herd)
     {
-        Scene = GameSceneBuilder.Assemble(SmallLevel(missions));
+        Scene = GameSceneBuilder.Assemble(SmallLevel(missions, herd));
         Root = Scene.Root;
         Main = Scene.Level;
         Player = Scene.Player;

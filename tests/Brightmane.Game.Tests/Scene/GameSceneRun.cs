@@ -1,5 +1,6 @@
 using System.Numerics;
 using Brightmane.Engine;
+using Brightmane.Engine.Storage;
 using Brightmane.Engine.Timing;
 using Brightmane.Game.Levels;
 using Brightmane.Game.Services;
@@ -15,10 +16,10 @@ internal sealed class GameSceneRun : IDisposable
 
     public GameSceneRun(int? level = 1) : this(GameScenes.Game, new GameSceneArgs(level)) { }
 
-    /// <summary>Any scene the game registers (a showcase, say), loaded as the host loads it.</summary>
-    public GameSceneRun(string scene, GameSceneArgs? args)
+    /// <summary>Any scene the game registers (a showcase, say), loaded as the host loads it, over <paramref name="store"/> when given.</summary>
+    public GameSceneRun(string scene, GameSceneArgs? args, PreferenceStore? store = null)
     {
-        _state = new GameStateWorld();
+        _state = new GameStateWorld(store);
         GameScenes.Register(Engine);
         Engine.Scenes.LoadSceneNow(scene, args);
         Scene = Current()!;

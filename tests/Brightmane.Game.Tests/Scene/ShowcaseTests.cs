@@ -30,6 +30,26 @@ public sealed class ShowcaseTests
     }
 
     [Fact]
+    public void The_herd_showcase_puts_three_horses_behind_the_horse_leaves_the_save_as_it_was_and_they_fight_the_wolf_it_brings()
+    {
+        using var run = new GameSceneRun(HerdScene.Name, null);
+        run.Step(2);
+        var herd = run.Scene.Level.ally_controller!;
+        Assert.Equal(3, herd.Herd.Count);
+        Assert.False(run.Engine.Prefs.HasKey(Brightmane.Game.Player.AllyController.TamedAlliesKey));
+        Assert.Equal(0, StaticData.ally_info.AllyCount);
+
+        NPCBehaviour? fought = null;
+        for (int i = 0; i < 60 * 20 && fought is null; i++)
+        {
+            run.Step();
+            fought = herd.Herd.Select(a => a.Enemy).FirstOrDefault(e => e is not null);
+        }
+        Assert.NotNull(fought);
+        Assert.Equal(NPCType.Wolf, fought.npc_type);
+    }
+
+    [Fact]
     public void A_level_asked_for_wins_over_a_showcase_s_own()
     {
         using var run = new GameSceneRun(ArenaScene.Name, new GameSceneArgs(4));

@@ -21,6 +21,8 @@ public class HudInput : Script
     public GameObject? pause_panel;
     public GameObject? lose_screen;
     public GameObject? win_screen;
+    /// <summary>The horse menu: Escape and the pause button close it when it is open.</summary>
+    public InGameMenu? menu;
     public float click_threshold = 12f;
     /// <summary>Hidden while the pause panel is up: the messages that would show half under it.</summary>
     public List<CanvasGroup> hidden_while_paused = new();
@@ -63,6 +65,11 @@ public class HudInput : Script
     public void TogglePause()
     {
         if (!level.Exists()) return;
+        if (menu.Exists() && menu.IsOpen)
+        {
+            menu.Close();
+            return;
+        }
         if (EndScreenUp) return;
         if (pausedHere)
         {

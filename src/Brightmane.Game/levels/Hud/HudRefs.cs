@@ -25,5 +25,6 @@ public sealed class HudRefs
     public PopupInfo Popup = null!, Popup2 = null!;
     public WinScreen WinScreen = null!;
     public TutorialController Tutorial = null!;
+    public InGameMenu Menu = null!;
     public DamagePopup DamagePopup = null!;
 }
