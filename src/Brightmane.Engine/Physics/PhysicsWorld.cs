@@ -1,5 +1,4 @@
 using System.Numerics;
-using Brightmane.Engine.Scenes;
 
 namespace Brightmane.Engine.Physics;
 
@@ -26,7 +25,7 @@ public sealed class PhysicsWorld
     private bool _stepping;
     private Vector3 _gravity = new(0, -9.81f, 0);
     private float _sleepDelay = 0.5f;
-    private long _groundSignature;
+    private readonly GroundWatch _ground = new();
     private int _sleepers;
 
     internal PhysicsWorld(GameEngine engine)
@@ -256,7 +255,7 @@ public sealed class PhysicsWorld
     /// <summary>A body fell asleep: its shapes join the still tables.</summary>
     internal void BodySlept(Rigidbody b)
     {
-        if (_sleepers++ == 0) _groundSignature = GroundSignature();
+        if (_sleepers++ == 0) _ground.Take(_terrains);
         b.SleptAt = _stepStamp;
         _broad.Invalidate();
     }
@@ -269,18 +268,9 @@ public sealed class PhysicsWorld
     /// <summary>Wakes every sleeper when a terrain joined, left, or changed its heights, area or layer: a sleeper's ground may be gone.</summary>
     private void WakeIfGroundChanged()
     {
-        long signature = GroundSignature();
-        if (signature == _groundSignature) return;
-        _groundSignature = signature;
+        if (!_ground.Changed(_terrains)) return;
+        _ground.Take(_terrains);
         WakeAll();
-    }
-
-    private long GroundSignature()
-    {
-        long h = ((long)Volatile.Read(ref TerrainCollider.AreaEpoch) << 32) ^ ((long)Volatile.Read(ref GameObject.LayerEpoch) << 16) ^ _terrains.Count;
-        for (int i = 0; i < _terrains.Count; i++)
-            h = h * 31 + (_terrains[i].Heightfield?.Version ?? -1) + _terrains[i].RegisteredIndex;
-        return h;
     }
 
     /// <summary>True while <paramref name="c"/> is registered here and neither moves nor is searched by the step: static, or on a sleeping body.</summary>
