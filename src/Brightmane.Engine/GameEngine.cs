@@ -53,6 +53,8 @@ public sealed class GameEngine : IDisposable
         Ui = new UiSystem(this);
         Input = new InputState(this);
         Audio = new AudioSystem(this);
+        MainThread = new MainThreadQueue();
+        Platform = new PlatformServices(MainThread);
         LocalClock = options.LocalClock ?? SystemLocalClock.Instance;
         if (options.SettleHeapAfterLoad)
             Scenes.SceneLoaded += _ => GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
@@ -74,6 +76,12 @@ public sealed class GameEngine : IDisposable
     public UiSystem Ui { get; }
     public InputState Input { get; }
     public AudioSystem Audio { get; }
+
+    /// <summary>Work other threads hand to the game's thread; it runs at the start of each frame.</summary>
+    public MainThreadQueue MainThread { get; }
+
+    /// <summary>Outside services: web GETs, pictures, opening addresses, the package identifier.</summary>
+    public PlatformServices Platform { get; }
 
     /// <summary>The local date and time of the player's machine (calendar days, not frame time).</summary>
     public ILocalClock LocalClock { get; }
@@ -97,6 +105,7 @@ public sealed class GameEngine : IDisposable
         clock.BeginFrame(frameSeconds);
 
         Input.BeginFrame();
+        MainThread.Run(); // answers of outside services, before anything of the frame can wait for them
         Objects.RunStarts();
 
         int steps = 0;
@@ -150,6 +159,7 @@ public sealed class GameEngine : IDisposable
             Prefs.Flush();
             Objects.DestroyEverything();
             Coroutines.Clear();
+            Platform.Dispose();
         }
         finally
         {

@@ -47,6 +47,32 @@ internal sealed class MeshBuilder
         Count += 3;
     }
 
+    /// <summary>As the one-colour overload, with a colour per corner that blends across the face.</summary>
+    public void AddWorldTriangle(Vector3 a, Vector3 b, Vector3 c, Color ca, Color cb, Color cc)
+    {
+        int before = Count;
+        AddWorldTriangle(a, b, c, Vector2.Zero, Vector2.Zero, Vector2.Zero, ca);
+        if (Count == before) return;
+        // the mirror into render space swapped the second and third corners
+        _col[before + 1] = cc;
+        _col[before + 2] = cb;
+    }
+
+    /// <summary>
+    /// Adds a triangle already in render space (counter-clockwise from the front) with its own normal, corner colours
+    /// and a pair of numbers per corner that a vertex program reads (ground cover: rank and height above the root).
+    /// </summary>
+    public void AddRenderTriangle(Vector3 a, Vector3 b, Vector3 c, Vector3 normal, Color ca, Color cb, Color cc, Vector2 ua, Vector2 ub, Vector2 uc)
+    {
+        Ensure(3);
+        int i = Count;
+        _pos[i] = a; _pos[i + 1] = b; _pos[i + 2] = c;
+        _nrm[i] = normal; _nrm[i + 1] = normal; _nrm[i + 2] = normal;
+        _uv[i] = ua; _uv[i + 1] = ub; _uv[i + 2] = uc;
+        _col[i] = ca; _col[i + 1] = cb; _col[i + 2] = cc;
+        Count += 3;
+    }
+
     /// <summary>Adds a unit shape placed by an engine local-to-world matrix, in one colour.</summary>
     public void AddShape(UnitShapes shape, in Matrix4x4 localToWorld, Color color)
     {

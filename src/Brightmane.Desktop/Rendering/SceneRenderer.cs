@@ -21,11 +21,11 @@ internal sealed unsafe class SceneRenderer
     // rasteriser that pass costs more than the scene itself, so it is a setting ("edgeSmoothing": "true").
     private static readonly bool s_directDraw = !string.Equals(AppSettings.Current.Get("edgeSmoothing"), "true", StringComparison.OrdinalIgnoreCase);
 
-    private Shader _lit, _flat, _smooth;
-    private bool _flatOk;
+    private Shader _lit, _flat, _smooth, _coverShader;
+    private bool _flatOk, _coverOk;
     private int _locTexel;
     private RenderTexture2D _target;
-    private Material _litMat, _flatMat;
+    private Material _litMat, _flatMat, _coverMat;
     private readonly Mesh[] _unit = new Mesh[6];
     private readonly SkyDome _sky = new();
     private readonly TextureCache _textures = new();
@@ -35,6 +35,14 @@ internal sealed unsafe class SceneRenderer
     private int _locViewPos, _locSunDir, _locSunColor, _locAmbSky, _locAmbGround, _locFogColor, _locFogDensity,
         _locEmissive, _locWater, _locUvRect, _locSkyZenith, _locSkyHorizon;
     private int _fViewPos, _fSunDir, _fSunColor, _fAmbSky, _fAmbGround, _fFogColor, _fFogDensity, _fEmissive;
+    private int _locRim, _fRim, _locViewDir, _fViewDir, _locTime, _locHeightArea;
+    private int _cViewPos, _cSunDir, _cSunColor, _cAmbSky, _cAmbGround, _cFogColor, _cFogDensity, _cCover;
+    private readonly CoverMeshes _cover = new();
+    private readonly GroundHeightTexture _heights = new();
+    // the haze eases towards the look of the region under the eye instead of switching at the border
+    private Vector3 _hazeColor;
+    private float _hazeDensity = -1f;
+    private Texture2D _boundHeights;
 
     private readonly MeshBuilder _builder = new();
     private readonly StaticBatches _statics = new();
@@ -85,11 +93,31 @@ internal sealed unsafe class SceneRenderer
         _fFogColor = GetShaderLocation(_flat, "fogColor");
         _fFogDensity = GetShaderLocation(_flat, "fogDensity");
         _fEmissive = GetShaderLocation(_flat, "emissive");
+        _locRim = GetShaderLocation(_lit, "rim");
+        _fRim = GetShaderLocation(_flat, "rim");
+        _locViewDir = GetShaderLocation(_lit, "viewDir");
+        _fViewDir = GetShaderLocation(_flat, "viewDir");
+        _locTime = GetShaderLocation(_lit, "time");
+        _locHeightArea = GetShaderLocation(_lit, "heightArea");
+        _lit.Locs[(int)ShaderLocationIndex.MapMetalness] = GetShaderLocation(_lit, "heightMap");
+        _coverShader = LoadShaderFromMemory(CoverShaders.Vertex, SceneShaders.FlatFragment);
+        _coverOk = IsShaderValid(_coverShader);
+        if (!_coverOk) Log.Error("ground cover shader failed to compile; the ground is drawn without its cover");
+        _cViewPos = GetShaderLocation(_coverShader, "viewPos");
+        _cSunDir = GetShaderLocation(_coverShader, "sunDir");
+        _cSunColor = GetShaderLocation(_coverShader, "sunColor");
+        _cAmbSky = GetShaderLocation(_coverShader, "ambientSky");
+        _cAmbGround = GetShaderLocation(_coverShader, "ambientGround");
+        _cFogColor = GetShaderLocation(_coverShader, "fogColor");
+        _cFogDensity = GetShaderLocation(_coverShader, "fogDensity");
+        _cCover = GetShaderLocation(_coverShader, "cover");
 
         _litMat = LoadMaterialDefault();
         _litMat.Shader = _lit;
         _flatMat = LoadMaterialDefault();
         _flatMat.Shader = _flatOk ? _flat : _lit;
+        _coverMat = LoadMaterialDefault();
+        _coverMat.Shader = _coverShader;
         _sky.LoadMaterial();
 
         for (int s = 0; s < _unit.Length; s++)
@@ -98,6 +126,11 @@ internal sealed unsafe class SceneRenderer
             _builder.AddLocalShape(UnitShapes.Get((PrimitiveShape)s));
             _unit[s] = _builder.Upload()!.Value;
         }
+        // the first unload of a mesh binds its native call, which allocates a little: do it here, not mid-walk when
+        // the ground cover first lets a square go
+        _builder.Clear();
+        _builder.AddLocalShape(UnitShapes.Get(PrimitiveShape.Box));
+        if (_builder.Upload() is Mesh warm) UnloadMesh(warm);
         _sky.LoadMesh(_builder);
         _textures.Load();
         _quads.Load();
@@ -160,6 +193,14 @@ internal sealed unsafe class SceneRenderer
     {
         _statics.Sync(world, _builder);
         _terrains.Sync(world, _builder);
+        _heights.Sync(world);
+        if (_coverOk) _cover.Sync(world);
+        if (_heights.Texture.Id != _boundHeights.Id)
+        {
+            _boundHeights = _heights.Texture;
+            _litMat.Maps[(int)MaterialMapIndex.Metalness].Texture = _boundHeights;
+            SetShaderValue(_lit, _locHeightArea, _heights.Area, ShaderUniformDataType.Vec4);
+        }
 
         var ct = cam.Transform;
         var eye = ct.Position;
@@ -175,14 +216,22 @@ internal sealed unsafe class SceneRenderer
         var sunDir = RenderSpace.ToRender(sunDirEngine);
         var sunColor = sun is not null ? sun.Color.ToVector3() * sun.Intensity : Vector3.One;
         var ambient = settings.AmbientLight.ToVector3() * settings.AmbientIntensity;
-        var fogColor = settings.FogColor.ToVector3();
-        float fogDensity = settings.Fog ? settings.FogDensity : 0f;
+        var bounce = settings.AmbientGroundLight;
+        var ambientGround = bounce.A > 0f ? bounce.ToVector3() * settings.AmbientIntensity : ambient * new Vector3(0.62f, 0.58f, 0.52f);
+        var rimLight = settings.RimLight;
+        var rim = new Vector4(rimLight.R, rimLight.G, rimLight.B, rimLight.A);
+        var (fogColor, fogDensity) = Haze(world, settings, eye);
+        float time = (float)GetTime();
 
         SetShaderValue(_lit, _locViewPos, rEye, ShaderUniformDataType.Vec3);
         SetShaderValue(_lit, _locSunDir, sunDir, ShaderUniformDataType.Vec3);
         SetShaderValue(_lit, _locSunColor, sunColor, ShaderUniformDataType.Vec3);
         SetShaderValue(_lit, _locAmbSky, ambient, ShaderUniformDataType.Vec3);
-        SetShaderValue(_lit, _locAmbGround, ambient * new Vector3(0.62f, 0.58f, 0.52f), ShaderUniformDataType.Vec3);
+        SetShaderValue(_lit, _locAmbGround, ambientGround, ShaderUniformDataType.Vec3);
+        SetShaderValue(_lit, _locRim, rim, ShaderUniformDataType.Vec4);
+        var viewDir = RenderSpace.ToRender(ct.Forward);
+        SetShaderValue(_lit, _locViewDir, viewDir, ShaderUniformDataType.Vec3);
+        SetShaderValue(_lit, _locTime, time, ShaderUniformDataType.Float);
         SetShaderValue(_lit, _locFogColor, fogColor, ShaderUniformDataType.Vec3);
         SetShaderValue(_lit, _locFogDensity, fogDensity, ShaderUniformDataType.Float);
         SetShaderValue(_lit, _locSkyZenith, sky.Zenith.ToVector3(), ShaderUniformDataType.Vec3);
@@ -193,9 +242,24 @@ internal sealed unsafe class SceneRenderer
             SetShaderValue(_flat, _fSunDir, sunDir, ShaderUniformDataType.Vec3);
             SetShaderValue(_flat, _fSunColor, sunColor, ShaderUniformDataType.Vec3);
             SetShaderValue(_flat, _fAmbSky, ambient, ShaderUniformDataType.Vec3);
-            SetShaderValue(_flat, _fAmbGround, ambient * new Vector3(0.62f, 0.58f, 0.52f), ShaderUniformDataType.Vec3);
+            SetShaderValue(_flat, _fAmbGround, ambientGround, ShaderUniformDataType.Vec3);
+            SetShaderValue(_flat, _fRim, rim, ShaderUniformDataType.Vec4);
+            SetShaderValue(_flat, _fViewDir, viewDir, ShaderUniformDataType.Vec3);
             SetShaderValue(_flat, _fFogColor, fogColor, ShaderUniformDataType.Vec3);
             SetShaderValue(_flat, _fFogDensity, fogDensity, ShaderUniformDataType.Float);
+        }
+        if (_coverOk)
+        {
+            SetShaderValue(_coverShader, _cViewPos, rEye, ShaderUniformDataType.Vec3);
+            SetShaderValue(_coverShader, _cSunDir, sunDir, ShaderUniformDataType.Vec3);
+            SetShaderValue(_coverShader, _cSunColor, sunColor, ShaderUniformDataType.Vec3);
+            SetShaderValue(_coverShader, _cAmbSky, ambient, ShaderUniformDataType.Vec3);
+            SetShaderValue(_coverShader, _cAmbGround, ambientGround, ShaderUniformDataType.Vec3);
+            SetShaderValue(_coverShader, _cFogColor, fogColor, ShaderUniformDataType.Vec3);
+            SetShaderValue(_coverShader, _cFogDensity, fogDensity, ShaderUniformDataType.Float);
+            var gc = world.Covers.Count > 0 ? world.Covers[0] : null;
+            if (gc is not null)
+                SetShaderValue(_coverShader, _cCover, new Vector4(gc.ThinStart, gc.CutOff, gc.Sway, time), ShaderUniformDataType.Vec4);
         }
         SetUv(new Vector4(0f, 0f, 1f, 1f));
         SetEmissive(0f);
@@ -231,6 +295,7 @@ internal sealed unsafe class SceneRenderer
         calls += _statics.Draw(cam, frustum, _flatMat);
         GlFlush.Submit();
         calls += _terrains.Draw(world, cam, frustum, _flatMat);
+        if (_coverOk) calls += _cover.Draw(cam, frustum, eye, _coverMat, _builder);
 
         // sky after the opaque ground, so the depth test skips every pixel already covered
         _sky.Draw(sky, sunDir, fogColor, settings.Fog, cam.FarClipPlane, rEye);
@@ -240,6 +305,7 @@ internal sealed unsafe class SceneRenderer
 
         if (_transparent.Count > 0)
         {
+            SortWaterFirst(_transparent);
             BeginBlendMode(BlendMode.Alpha);
             for (int i = 0; i < _transparent.Count; i++) { DrawOne(_transparent[i]); calls++; }
             EndBlendMode();
@@ -254,6 +320,48 @@ internal sealed unsafe class SceneRenderer
         EndMode3D();
         GlFlush.Submit();
         _lastCalls = calls;
+    }
+
+    // Water surfaces overlap where river pieces join each other and the lake; drawn from the highest down, each
+    // one's depth hides the lower one under it, so the overlap is not blended twice into a visible seam.
+    private static void SortWaterFirst(List<MeshRenderer> list)
+    {
+        for (int i = 1; i < list.Count; i++)
+        {
+            var item = list[i];
+            int j = i - 1;
+            while (j >= 0 && WaterBefore(item, list[j])) { list[j + 1] = list[j]; j--; }
+            list[j + 1] = item;
+        }
+    }
+
+    private static bool WaterBefore(MeshRenderer a, MeshRenderer b)
+    {
+        bool wa = a.Style == SurfaceStyle.Water, wb = b.Style == SurfaceStyle.Water;
+        if (wa != wb) return wa;
+        return wa && a.WorldBounds.Center.Y > b.WorldBounds.Center.Y;
+    }
+
+    /// <summary>The fog of this frame: the region under the eye may bring its own haze; none while the scene's fog is off.</summary>
+    private (Vector3 Color, float Density) Haze(RenderWorld world, SceneRenderSettings settings, Vector3 eye)
+    {
+        var color = settings.FogColor.ToVector3();
+        float density = settings.FogDensity;
+        if (!settings.Fog) { _hazeDensity = -1f; return (color, 0f); }
+        if (world.Terrains.Count > 0)
+        {
+            var look = world.Terrains[0].LookAt(eye.X, eye.Z);
+            if (look.Haze.A > 0f) color = look.Haze.ToVector3();
+            if (look.HazeDensity > 0f) density = look.HazeDensity;
+        }
+        if (_hazeDensity < 0f) { _hazeColor = color; _hazeDensity = density; }
+        else
+        {
+            float k = 1f - MathF.Exp(-1.2f * Math.Clamp(GetFrameTime(), 0f, 0.25f));
+            _hazeColor = Vector3.Lerp(_hazeColor, color, k);
+            _hazeDensity += (density - _hazeDensity) * k;
+        }
+        return (_hazeColor, _hazeDensity);
     }
 
     private void DrawOne(MeshRenderer m)
@@ -326,6 +434,9 @@ internal sealed unsafe class SceneRenderer
         }
         _statics.Unload();
         _terrains.Unload();
+        _cover.Unload();
+        _heights.Unload();
+        _litMat.Maps[(int)MaterialMapIndex.Metalness].Texture = default;
         _quads.Unload();
         _textures.Unload();
         foreach (var m in _unit) UnloadMesh(m);
@@ -333,6 +444,8 @@ internal sealed unsafe class SceneRenderer
         // the materials' maps belong to raylib; shaders are ours
         _litMat.Shader = default;
         _flatMat.Shader = default;
+        _coverMat.Shader = default;
+        if (_coverOk) UnloadShader(_coverShader);
         if (_target.Id != 0) UnloadRenderTexture(_target);
         UnloadShader(_smooth);
         UnloadShader(_lit);

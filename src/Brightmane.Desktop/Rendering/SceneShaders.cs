@@ -22,6 +22,8 @@ internal static class SceneShaders
         uniform vec3 ambientGround;
         uniform float fogDensity;
         uniform float emissive;
+        uniform vec4 rim;
+        uniform vec3 viewDir;
         out vec3 fragPos;
         out vec2 fragUV;
         out vec3 fragNormal;
@@ -35,8 +37,12 @@ internal static class SceneShaders
             vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
             fragNormal = n;
             fragColor = vertexColor;
-            float diff = max(dot(n, -sunDir), 0.0);
-            fragLight = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5) + sunColor * diff;
+            // the sun wraps a little past the terminator; a soft light from the eye's side and round the edges keeps
+            // the faces in the sun's shadow readable (a white horse stays white with the sun ahead). The view
+            // direction is the camera's, not per corner: close enough for a soft term, and cheaper per vertex.
+            float diff = max((dot(n, -sunDir) + 0.25) * 0.8, 0.0);
+            float edge = 1.0 - max(dot(n, -viewDir), 0.0);
+            fragLight = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5) + sunColor * diff + rim.rgb * (rim.a * (0.45 * (1.0 - edge) + edge * edge));
             float d = length(viewPos - fragPos) * fogDensity;
             fragFog = mix(exp(-d * d), 1.0, emissive * 0.6);
             gl_Position = mvp * vec4(vertexPosition, 1.0);
@@ -64,13 +70,16 @@ internal static class SceneShaders
         uniform vec3 fogColor;
         uniform float fogDensity;
         uniform float emissive;
+        uniform vec4 rim;
+        uniform vec3 viewDir;
         out vec4 fragColor;
         void main()
         {
             vec3 pos = vec3(matModel * vec4(vertexPosition, 1.0));
             vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
-            float diff = max(dot(n, -sunDir), 0.0);
-            vec3 light = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5) + sunColor * diff;
+            float diff = max((dot(n, -sunDir) + 0.25) * 0.8, 0.0);
+            float edge = 1.0 - max(dot(n, -viewDir), 0.0);
+            vec3 light = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5) + sunColor * diff + rim.rgb * (rim.a * (0.45 * (1.0 - edge) + edge * edge));
             vec4 base = colDiffuse * vertexColor;
             vec3 lit = base.rgb * mix(light, vec3(1.0), emissive);
             float d = length(viewPos - pos) * fogDensity;
@@ -110,6 +119,9 @@ internal static class SceneShaders
         uniform float water;
         uniform vec3 skyZenith;
         uniform vec3 skyHorizon;
+        uniform sampler2D heightMap;
+        uniform vec4 heightArea;
+        uniform float time;
         out vec4 finalColor;
         void main()
         {
@@ -118,7 +130,13 @@ internal static class SceneShaders
             float alpha = base.a;
             if (water > 0.5)
             {
-                vec3 n = normalize(fragNormal);
+                // a water surface is its top face only: the thin sides of a slab would draw a bright seam
+                if (fragNormal.y < 0.5) discard;
+                // a slow ripple of the surface: two crossing swells bend the normal and the colour a little
+                float w1 = sin(fragPos.x * 0.31 + fragPos.z * 0.17 + time * 0.9);
+                float w2 = sin(fragPos.z * 0.27 - fragPos.x * 0.11 - time * 0.7);
+                vec3 n = normalize(fragNormal + vec3(w1, 0.0, w2) * 0.045);
+                lit *= 1.0 + 0.05 * w1 * w2;
                 vec3 v = normalize(viewPos - fragPos);
                 float fres = pow(1.0 - max(dot(n, v), 0.0), 3.0);
                 vec3 r = reflect(-v, n);
@@ -127,6 +145,14 @@ internal static class SceneShaders
                 float glint = pow(max(dot(r, -sunDir), 0.0), 180.0);
                 lit += sunColor * glint * 1.2;
                 alpha = mix(alpha, 1.0, fres);
+                // the water thins to nothing where it meets the ground, with a pale line of foam at the edge
+                if (heightArea.z > 0.0)
+                {
+                    vec2 uv = vec2((fragPos.x - heightArea.x) * heightArea.z, (-fragPos.z - heightArea.y) * heightArea.w);
+                    float depth = fragPos.y - texture(heightMap, uv).r;
+                    lit = mix(lit, vec3(0.95, 0.97, 0.95), (1.0 - smoothstep(0.0, 0.18, depth)) * 0.35);
+                    alpha *= smoothstep(0.0, 0.7, depth);
+                }
             }
             lit = mix(lit, base.rgb, emissive);
             finalColor = vec4(mix(fogColor, lit, fragFog), alpha);

@@ -53,6 +53,8 @@ internal sealed class TerrainMeshes
     private static void Build(TerrainRenderer t, Heightfield hf, Entry e, MeshBuilder builder)
     {
         int cellsX = hf.CountX - 1, cellsZ = hf.CountZ - 1;
+        // a painted ground blends its colours from sample to sample; otherwise each facet takes its region's look
+        bool painted = t.HasColorMap;
         for (int cz = 0; cz < cellsZ; cz += CellsPerChunk)
         for (int cx = 0; cx < cellsX; cx += CellsPerChunk)
         {
@@ -67,7 +69,21 @@ internal sealed class TerrainMeshes
                 minY = MathF.Min(minY, MathF.Min(MathF.Min(p00.Y, p10.Y), MathF.Min(p01.Y, p11.Y)));
                 maxY = MathF.Max(maxY, MathF.Max(MathF.Max(p00.Y, p10.Y), MathF.Max(p01.Y, p11.Y)));
                 // alternate the diagonal so the facets do not line up in stripes
-                if (((i + j) & 1) == 0)
+                if (painted)
+                {
+                    var c00 = Col(t, i, j); var c10 = Col(t, i + 1, j); var c01 = Col(t, i, j + 1); var c11 = Col(t, i + 1, j + 1);
+                    if (((i + j) & 1) == 0)
+                    {
+                        builder.AddWorldTriangle(p00, p01, p11, c00, c01, c11);
+                        builder.AddWorldTriangle(p00, p11, p10, c00, c11, c10);
+                    }
+                    else
+                    {
+                        builder.AddWorldTriangle(p00, p01, p10, c00, c01, c10);
+                        builder.AddWorldTriangle(p10, p01, p11, c10, c01, c11);
+                    }
+                }
+                else if (((i + j) & 1) == 0)
                 {
                     Tri(t, builder, p00, p01, p11);
                     Tri(t, builder, p00, p11, p10);
@@ -84,6 +100,8 @@ internal sealed class TerrainMeshes
             e.Chunks.Add((mesh, (min + max) * 0.5f, (max - min).Length() * 0.5f));
         }
     }
+
+    private static Color Col(TerrainRenderer t, int i, int j) => MeshBuilder.ToRaylib(t.SampleColor(i, j));
 
     private static Vector3 At(Heightfield hf, int i, int j) => new(hf.OriginX + i * hf.CellSize, hf[i, j], hf.OriginZ + j * hf.CellSize);
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Brightmane.Engine;
+using Brightmane.Engine.Rendering;
 using Brightmane.Engine.Services;
 using Brightmane.Engine.UI;
 using Raylib_cs;
@@ -23,6 +24,8 @@ internal sealed class UiPainter
     private string? _regularPath, _boldPath;
     private readonly Dictionary<int, CachedFont> _fonts = new();
     private readonly Dictionary<string, Texture2D?> _textures = new(StringComparer.Ordinal);
+    private readonly Dictionary<Picture, PictureTexture> _pictures = new(ReferenceEqualityComparer.Instance);
+    private readonly List<Picture> _stalePictures = new();
     private readonly Dictionary<Text, TextLayout> _layouts = new();
     private readonly List<Text> _staleLayouts = new();
     private int[] _codepoints = [];
@@ -77,7 +80,7 @@ internal sealed class UiPainter
             }
         }
         ClearScissor();
-        if (_frame % 300 == 0) SweepLayouts();
+        if (_frame % 300 == 0) { SweepLayouts(); SweepPictures(); }
     }
 
     public void Unload()
@@ -86,6 +89,8 @@ internal sealed class UiPainter
         _fonts.Clear();
         foreach (var t in _textures.Values) if (t is Texture2D tex) UnloadTexture(tex);
         _textures.Clear();
+        foreach (var p in _pictures.Values) UnloadTexture(p.Texture);
+        _pictures.Clear();
         _layouts.Clear();
     }
 
@@ -95,7 +100,8 @@ internal sealed class UiPainter
     {
         var color = ToRl(img.DrawColor);
         if (color.A == 0) return;
-        Texture2D? tex = img.Sprite is { Length: > 0 } path ? GetTexture(path) : null;
+        Texture2D? tex = img.Picture is { } picture ? GetTexture(picture)
+            : img.Sprite is { Length: > 0 } path ? GetTexture(path) : null;
         float fill = img.FillMethod == FillMethod.None ? 1f : img.FillAmount;
         if (fill <= 0f) return;
 
@@ -162,6 +168,50 @@ internal sealed class UiPainter
         if (result is null) Log.Warn($"UI picture '{path}' could not be loaded; drawing its colour instead");
         _textures[path] = result;
         return result;
+    }
+
+    // a picture made at run time is uploaded once, on the first frame it is drawn, and let go when no longer drawn
+    private Texture2D GetTexture(Picture picture)
+    {
+        if (_pictures.TryGetValue(picture, out var known))
+        {
+            known.LastFrame = _frame;
+            return known.Texture;
+        }
+        Texture2D tex;
+        unsafe
+        {
+            fixed (byte* pixels = picture.Rgba)
+            {
+                var image = new Raylib_cs.Image
+                {
+                    Data = pixels, Width = picture.Width, Height = picture.Height, Mipmaps = 1,
+                    Format = PixelFormat.UncompressedR8G8B8A8,
+                };
+                tex = LoadTextureFromImage(image);
+            }
+        }
+        SetTextureFilter(tex, TextureFilter.Bilinear);
+        _pictures[picture] = new PictureTexture { Texture = tex, LastFrame = _frame };
+        return tex;
+    }
+
+    private void SweepPictures()
+    {
+        foreach (var (picture, entry) in _pictures)
+            if (_frame - entry.LastFrame > 300) _stalePictures.Add(picture);
+        foreach (var picture in _stalePictures)
+        {
+            UnloadTexture(_pictures[picture].Texture);
+            _pictures.Remove(picture);
+        }
+        _stalePictures.Clear();
+    }
+
+    private sealed class PictureTexture
+    {
+        public Texture2D Texture;
+        public long LastFrame;
     }
 
     // ---- text -------------------------------------------------------------------------
@@ -408,7 +458,7 @@ internal sealed class UiPainter
         for (int c = 32; c <= 126; c++) set.Add(c);
         for (int c = 160; c <= 383; c++) if (c != 0x134) set.Add(c); // Latin-1 and Latin Extended-A (Ĵ overflows the em box)
         for (int c = 0x400; c <= 0x45F; c++) set.Add(c);  // Cyrillic
-        set.AddRange([0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2116, 0x2190, 0x2192, 0x2605, 0x2713]);
+        set.AddRange([0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2116, 0x2190, 0x2191, 0x2192, 0x2193, 0x25B2, 0x2605, 0x2713]);
         return set.ToArray();
     }
 

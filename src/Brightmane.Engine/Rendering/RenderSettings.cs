@@ -23,6 +23,12 @@ public static class RenderSettings
     /// <inheritdoc cref="SceneRenderSettings.AmbientIntensity"/>
     public static float AmbientIntensity { get => S.AmbientIntensity; set => S.AmbientIntensity = value; }
 
+    /// <inheritdoc cref="SceneRenderSettings.AmbientGroundLight"/>
+    public static Color AmbientGroundLight { get => S.AmbientGroundLight; set => S.AmbientGroundLight = value; }
+
+    /// <inheritdoc cref="SceneRenderSettings.RimLight"/>
+    public static Color RimLight { get => S.RimLight; set => S.RimLight = value; }
+
     /// <inheritdoc cref="SceneRenderSettings.Sun"/>
     public static Light? Sun { get => S.Sun; set => S.Sun = value; }
 }

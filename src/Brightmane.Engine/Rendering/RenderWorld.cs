@@ -19,6 +19,7 @@ public sealed class RenderWorld
     private readonly List<SpriteRenderer> _sprites = new(32);
     private readonly List<TextMesh> _texts = new(16);
     private readonly List<BlobShadow> _shadows = new(32);
+    private readonly List<GroundCover> _covers = new(2);
 
     internal RenderWorld() { }
 
@@ -41,6 +42,7 @@ public sealed class RenderWorld
     public IReadOnlyList<SpriteRenderer> Sprites => _sprites;
     public IReadOnlyList<TextMesh> Texts => _texts;
     public IReadOnlyList<BlobShadow> Shadows => _shadows;
+    public IReadOnlyList<GroundCover> Covers => _covers;
 
     /// <summary>Changes whenever a static mesh renderer joins or leaves, so batches can be rebuilt.</summary>
     public int StaticVersion { get; private set; }
@@ -95,6 +97,7 @@ public sealed class RenderWorld
             case SpriteRenderer s: Insert(_sprites, s); break;
             case TextMesh t: Insert(_texts, t); break;
             case BlobShadow b: Insert(_shadows, b); break;
+            case GroundCover g: Insert(_covers, g); break;
         }
     }
 
@@ -110,6 +113,7 @@ public sealed class RenderWorld
             case SpriteRenderer s: Take(_sprites, s); break;
             case TextMesh t: Take(_texts, t); break;
             case BlobShadow b: Take(_shadows, b); break;
+            case GroundCover g: Take(_covers, g); break;
         }
     }
 

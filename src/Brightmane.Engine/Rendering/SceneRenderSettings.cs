@@ -32,6 +32,18 @@ public sealed class SceneRenderSettings
         set => _ambientIntensity = float.IsFinite(value) ? Math.Max(0f, value) : 1f;
     }
 
+    /// <summary>
+    /// Colour of the light bounced up from the ground, lighting faces that look down (a warm bounce under a cool sky);
+    /// scaled by <see cref="AmbientIntensity"/> as the sky's ambient is. Alpha 0 derives it from <see cref="AmbientLight"/>.
+    /// </summary>
+    public Color AmbientGroundLight { get; set; } = new(0.62f, 0.56f, 0.46f, 0f);
+
+    /// <summary>
+    /// Colour of a soft light from the eye's side that is strongest round the edges of shapes, so faces turned from
+    /// the sun still read; alpha is its strength (0 for none).
+    /// </summary>
+    public Color RimLight { get; set; } = new(1f, 0.97f, 0.9f, 0f);
+
     /// <summary>The light the sun disc follows; the first enabled light when null.</summary>
     public Light? Sun { get; set; }
 }

@@ -9,4 +9,7 @@ namespace Brightmane.Engine.Rendering;
 /// <param name="Second">Colour of steep ground and of the speckles on flat ground.</param>
 /// <param name="Variation">0..1: how strongly the second colour speckles flat ground.</param>
 /// <param name="SlopeStart">0..1: slope (1 − normal.y) at which the second colour starts to take over.</param>
-public readonly record struct TerrainRegionLook(string Name, Color Base, Color Second, float Variation = 0.25f, float SlopeStart = 0.25f);
+/// <param name="Haze">Colour of the distance haze while the eye is over this region (alpha 0: the scene's fog colour).</param>
+/// <param name="HazeDensity">Fog density while the eye is over this region, as <see cref="SceneRenderSettings.FogDensity"/>; 0 keeps the scene's.</param>
+public readonly record struct TerrainRegionLook(string Name, Color Base, Color Second, float Variation = 0.25f, float SlopeStart = 0.25f,
+    Color Haze = default, float HazeDensity = 0f);

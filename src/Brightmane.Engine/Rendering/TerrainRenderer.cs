@@ -18,6 +18,7 @@ public sealed class TerrainRenderer : Renderer
 
     [SerializeField] private TerrainRegionLook[] _regions = [s_fallback];
     [SerializeField] private byte[]? _regionMap;
+    [SerializeField] private Color[]? _colorMap;
     private int _lookVersion;
 
     /// <summary>Changes whenever the regions or the region map change, so the host knows to rebuild its mesh.</summary>
@@ -48,6 +49,37 @@ public sealed class TerrainRenderer : Renderer
         }
         _regionMap = map is null ? null : (byte[])map.Clone();
         _lookVersion++;
+    }
+
+    /// <summary>
+    /// Sets a painted colour for every height sample (same order as the region map), which the host draws instead
+    /// of <see cref="ColorAt"/>: the ground then shades smoothly from sample to sample. Null goes back to the region looks.
+    /// </summary>
+    /// <exception cref="ArgumentException">The map's length is not the heightfield's sample count.</exception>
+    public void SetColorMap(Color[]? map)
+    {
+        if (map is not null)
+        {
+            if (Heightfield is null) throw new InvalidOperationException("set the heightfield before its colour map");
+            if (map.Length != Heightfield.CountX * Heightfield.CountZ)
+                throw new ArgumentException($"colour map has {map.Length} entries; the heightfield has {Heightfield.CountX * Heightfield.CountZ} samples", nameof(map));
+        }
+        _colorMap = map is null ? null : (Color[])map.Clone();
+        _lookVersion++;
+    }
+
+    /// <summary>True when a painted colour map is set and matches the heightfield.</summary>
+    public bool HasColorMap => _colorMap is not null && Heightfield is { } hf && _colorMap.Length == hf.CountX * hf.CountZ;
+
+    /// <summary>The painted colour of sample (i, j), clamped to the field; without a colour map the region look at that sample.</summary>
+    public Color SampleColor(int i, int j)
+    {
+        var hf = Heightfield;
+        if (hf is null) return _regions[0].Base;
+        i = Math.Clamp(i, 0, hf.CountX - 1);
+        j = Math.Clamp(j, 0, hf.CountZ - 1);
+        if (HasColorMap) return _colorMap![j * hf.CountX + i];
+        return ColorAt(hf.OriginX + i * hf.CellSize, hf.OriginZ + j * hf.CellSize, hf.SampleNormal(hf.OriginX + i * hf.CellSize, hf.OriginZ + j * hf.CellSize));
     }
 
     /// <summary>Index of the region at world (x, z): the nearest sample's, clamped to the edge; 0 without a map.</summary>

@@ -146,6 +146,16 @@ public sealed class Transform : Component
     /// <summary>Index among the parent's children; 0 for a transform without a parent.</summary>
     public int GetSiblingIndex() => _parent?._children.IndexOf(this) ?? 0;
 
+    /// <summary>Moves this transform to <paramref name="index"/> among its siblings (clamped to the list): a user-interface
+    /// element draws over the ones before it.</summary>
+    public void SetSiblingIndex(int index)
+    {
+        var siblings = _parent?._children;
+        if (siblings is null) return;
+        siblings.Remove(this);
+        siblings.Insert(Math.Clamp(index, 0, siblings.Count), this);
+    }
+
     /// <summary>Moves this transform after its siblings: a user-interface element then draws over them and takes the pointer first.</summary>
     public void SetAsLastSibling()
     {

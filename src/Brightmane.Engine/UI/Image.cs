@@ -8,6 +8,9 @@ public sealed class Image : Graphic
     /// <summary>Texture file relative to the content folder (e.g. "atlases/TutorialAtlas.png"), or null for plain colour.</summary>
     public string? Sprite;
 
+    /// <summary>A picture made at run time (a download); shown instead of <see cref="Sprite"/> when set.</summary>
+    public Rendering.Picture? Picture;
+
     /// <summary>Part of the texture shown, 0..1 texture coordinates (x, y, width, height), y from the top.</summary>
     public Vector4 UvRect = new(0, 0, 1, 1);
 

@@ -73,7 +73,7 @@ public static class MissionCatalog
     private static readonly HashSet<string> s_entryFields = new(StringComparer.Ordinal)
     {
         "level", "action_req", "task_keys_values", "point", "radius", "startPoint", "shortDescription", "description",
-        "reward", "night", "timer", "quest",
+        "reward", "timer", "quest",
     };
 
     private static MissionEntry ParseEntry(ContentCheck c, JsonElement e, int index)
@@ -121,7 +121,6 @@ public static class MissionCatalog
             ShortDescription = Text(c, e, "shortDescription"),
             Description = Text(c, e, "description"),
             Reward = Whole(c, e, "reward", 0, 0, 1_000_000),
-            Night = Flag(c, e, "night"),
             Timer = Number(c, e, "timer", 0f, 0f, 3600f),
             Quest = quest,
         };
@@ -161,13 +160,6 @@ public static class MissionCatalog
         if (v.ValueKind != JsonValueKind.Number || !v.TryGetSingle(out float n)) throw c.Error(name, "must be a number");
         c.Range(name, n, min, max);
         return n;
-    }
-
-    private static bool Flag(ContentCheck c, JsonElement e, string name)
-    {
-        if (!e.TryGetProperty(name, out var v)) return false;
-        if (v.ValueKind is not (JsonValueKind.True or JsonValueKind.False)) throw c.Error(name, "must be true or false");
-        return v.GetBoolean();
     }
 
     /// <summary>The ground position of a place; null for a landmark the world does not have.</summary>

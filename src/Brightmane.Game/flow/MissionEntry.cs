@@ -13,8 +13,6 @@ public sealed class MissionEntry
     public string Description { get; init; } = "";
     public int Reward { get; init; }
 
-    /// <summary>A night level; the scene set-up darkens it.</summary>
-    public bool Night { get; init; }
 
     /// <summary>Seconds of the countdown that completes the mission; 0 for none.</summary>
     public float Timer { get; init; }

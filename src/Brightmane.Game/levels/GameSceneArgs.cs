@@ -30,6 +30,12 @@ public sealed record GameSceneArgs(int? Level = null)
     /// <summary>Where and how many creatures appear, instead of spawner.json.</summary>
     public SpawnerSettings? Spawner { get; init; }
 
+    /// <summary>
+    /// The hand-placed life (zones, wizards, dragons, dancers, foal, pens, fences), instead of life.json. A level on a
+    /// world of its own gets none unless it asks for some: the shipped places belong to the shipped world.
+    /// </summary>
+    public Life.LifeSettings? Life { get; init; }
+
     /// <summary>The tameable horses and their foals, instead of herd.json.</summary>
     public HerdSettings? Herd { get; init; }
 

@@ -13,6 +13,7 @@ using Brightmane.Game.Flow;
 using Brightmane.Game.Levels.Creatures;
 using Brightmane.Game.Levels.Herd;
 using Brightmane.Game.Levels.Hud;
+using Brightmane.Game.Levels.Life;
 using Brightmane.Game.Levels.Screens;
 using Brightmane.Game.Levels.LevelData;
 using Brightmane.Game.Levels.Models;
@@ -76,9 +77,9 @@ public static class GameSceneBuilder
         Child(root, "Achievements").AddComponent<AchievementController>();
         var missions = args?.Missions ?? MissionCatalog.LoadOrEmpty();
         var mission = FindMission(missions, StaticData.MissionLevel);
-        bool night = mission?.Night == true;
         WorldBuilder.NameLayers(env);
-        WorldBuilder.BuildEnvironment(root, env, night);
+        float lightYaw = world.StartRotationY + WorldBuilder.LevelYawTurn(StaticData.MissionLevel, env.SunYawSpread);
+        WorldBuilder.BuildEnvironment(root, env, world.StartRotationY, StaticData.MissionLevel);
         WorldBuilder.BuildGround(root, world, env);
         WorldBuilder.BuildWater(root, world, env, fs);
         WorldBuilder.BuildProps(root, world, env);
@@ -86,10 +87,16 @@ public static class GameSceneBuilder
         WorldBuilder.BuildLandmarks(root, world);
 
         var player = BuildPlayer(root, world, env, ps);
-        if (night) AddFireflies(root, env.Night, player.Transform);
+        var setup = LevelDataLoader.Load<LevelSetupSettings>("levelsetup.json");
+        LevelSetupBuilder.Add(root, world, env, setup, player.Transform, lightYaw);
+        bool night = Array.IndexOf(setup.NightLevels, StaticData.MissionLevel) >= 0;
+        // the mane and tail glow with the hooves on a night
+        if (night) HorseModel.GlowMane(player.GameObject);
         var camera = BuildCamera(root, world, env, cs, player);
         player.camera = camera.GetComponent<Camera>();
         var hud = HudBuilder.Build(root, hs);
+        hud.DebugPanel = DebugPanelBuilder.Build(hud, hs);
+        hud.Tutorial = TutorialBuilder.Build(root, hud, hs, Brightmane.Engine.GameEngine.Current.Input.Bindings);
         WirePlayer(player, hud, ps);
 
         var level = BuildLevelController(root, player, hud);
@@ -99,15 +106,18 @@ public static class GameSceneBuilder
             roster, args?.Spawner ?? CreatureLoader.LoadSpawner());
         // the tameable horses, on the creatures' layer so that the reach finds them as it finds creatures
         HerdBuilder.AddToScene(level.ally_controller!, args?.Herd ?? HerdBuilder.Load(), world, roster.Layer, camera.Transform);
+        // the hand-placed life: zones over the pool, wizard camps, the dragons, dancers, the foal, pens and old fences
+        LifeSetup.AddToScene(root.Transform, world, env, pool, roster, night, args?.Life ?? (args?.World is null ? null : LifeSettings.None()));
+        if (hud.Canvas.GetComponentInChildren<Radar>(true) is { } radar) radar.pull = pool.GameObject;
         // missions of the campaign, and the screens over the rest of the HUD
         level.task_controller!.tasks = MissionCatalog.BuildTasks(missions, world, root.Transform);
         var screens = ScreenBuilders.AddAll(hud.Canvas.Transform, level, missions);
         // the pause panel dims the mission box; the end screens and the level-up menu stay over it
         var canvasRoot = hud.Canvas.Transform;
-        // the horse menu, under the result screens; the tutorial draws over it, since it points into it
+        // the horse menu, under the result screens; the tutorial, on a canvas of its own, draws over it and points into it
         hud.Menu = HorseMenuBuilder.Build(canvasRoot, level, hs, hud.Gold);
         hud.Menu.blockers.AddRange([hud.PausePanel, screens.WinScreen.GameObject, screens.LevelUp.levelUpMenu!, screens.LoseScreen.GameObject]);
-        hud.Tutorial.Transform.SetAsLastSibling();
+        TutorialBuilder.PointIntoMenu(hud.Tutorial, hud.Menu);
         foreach (var t in new[] { hud.PausePanel.Transform, screens.WinScreen.Transform, screens.LevelUp.Transform, screens.LoseScreen.Transform })
             UnderCanvas(t, canvasRoot).SetAsLastSibling();
         QuestPlacer.Place(root, world, env, fs, mission);
@@ -124,6 +134,7 @@ public static class GameSceneBuilder
         controls.win_screen = hud.WinScreen.GameObject;
         controls.click_threshold = cs.DragThreshold;
         BindButtons(hud, player, level, controls);
+        TutorialBuilder.NameKeys(hud.Tutorial, Brightmane.Engine.GameEngine.Current.Input.Bindings);
 
         built.Player = player;
         built.Level = level;
@@ -262,7 +273,7 @@ public static class GameSceneBuilder
         distances[env.PropLayer] = s.PropCullDistance;
         distances[env.SmallPropLayer] = s.SmallPropCullDistance;
         distances[env.PlayerLayer] = s.PlayerCullDistance;
-        cam.LayerCullDistances = distances;
+        go.AddComponent<CullDistances>().distances = distances;
 
         var follow = go.AddComponent<FollowCamera>();
         follow.target = player.Transform;
@@ -327,7 +338,6 @@ public static class GameSceneBuilder
         hud.HorseMenu.OnClick.AddListener(hud.Menu.Toggle);
         hud.Resume.OnClick.AddListener(controls.TogglePause);
         hud.PauseMenu.OnClick.AddListener(level.Menu);
-        hud.Cheats.OnClick.AddListener(() => Log.Info("cheats: the debug panel is not in this build yet"));
     }
 
     // the ancestor of a HUD part that sits directly on the canvas
@@ -346,16 +356,6 @@ public static class GameSceneBuilder
         hud.LoseScreen = screens.LoseScreen.GameObject;
         hud.Restart = screens.LoseRestart;
         hud.LoseMenu = screens.LoseMenu;
-    }
-
-    /// <summary>The fireflies that light the way around the horse on a night level.</summary>
-    private static void AddFireflies(GameObject root, NightSettings night, Transform player)
-    {
-        var flies = Child(root, "Fireflies").AddComponent<Fireflies>();
-        flies.target = player;
-        flies.count = night.Fireflies;
-        flies.range = night.FireflyRange;
-        flies.color = LevelColor.World(night.FireflyColor);
     }
 
     /// <summary>The catalog lists level i at index i, as the mission controller's <c>tasks</c> do; null outside it.</summary>

@@ -16,9 +16,12 @@ public static class GameScenes
         // showcases: for looking at one thing (a fight, a result screen, the models and widgets), not for playing
         engine.Scenes.Register(SandboxScene.Name, SandboxScene.Build);
         engine.Scenes.Register<GameSceneArgs>(ArenaScene.Name, ArenaScene.Build);
+        engine.Scenes.Register<GameSceneArgs>(FireFightScene.Name, FireFightScene.Build);
         engine.Scenes.Register<GameSceneArgs>(HerdScene.Name, HerdScene.Build);
         engine.Scenes.Register<GameSceneArgs>(ResultScenes.Win, ResultScenes.BuildWin);
         engine.Scenes.Register<GameSceneArgs>(ResultScenes.LevelUp, ResultScenes.BuildLevelUp);
+        engine.Scenes.Register<GameSceneArgs>(AdScenes.Interstitial, AdScenes.BuildInterstitial);
+        engine.Scenes.Register<GameSceneArgs>(AdScenes.Rewarded, AdScenes.BuildRewarded);
     }
 
     /// <summary>The scene to open at start: the game when a level is given, else the menu.</summary>

@@ -112,6 +112,9 @@ public static class MenuScene
         });
         navigator.Ring = BuildFocusRing(canvas);
 
+        Outside.LinkButtonsBuilder.Add(about.Links, canvas);
+        Outside.CrossPromoBuilder.Add();
+
         var labels = canvas.GameObject.AddComponent<MenuLabels>();
         labels.GoldLabel = gold;
         labels.LevelLabel = level;

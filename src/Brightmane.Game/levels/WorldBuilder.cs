@@ -23,10 +23,15 @@ public static class WorldBuilder
     /// <summary>Name of the object holding the ground look of every region.</summary>
     public const string GroundLookName = "GroundLook";
 
-    /// <summary>Sky, fog, ambient light and the sun; on a night level the night's colours and the moon instead.</summary>
-    public static void BuildEnvironment(GameObject root, EnvironmentSettings env, bool night = false)
+    /// <summary>Sky, fog, ambient light and the sun of a day; the level's set-up turns a night level's into the moon's.</summary>
+    /// <remarks>
+    /// The light's yaw is turned by <paramref name="facingYaw"/> (the player's facing at the start, degrees) so it falls
+    /// from behind the camera, plus a turn of up to the environment's spread that differs from level to level
+    /// (<see cref="LevelYawTurn"/>).
+    /// </remarks>
+    public static void BuildEnvironment(GameObject root, EnvironmentSettings env, float facingYaw = 0f, int level = 0)
     {
-        var look = night ? SkyLook.Of(env.Night) : SkyLook.Of(env);
+        var look = SkyLook.Of(env);
         RenderSettings.Skybox = new SkyMaterial
         {
             Name = look.Name,
@@ -39,25 +44,34 @@ public static class WorldBuilder
         RenderSettings.FogDensity = look.FogDensity;
         RenderSettings.AmbientLight = LevelColor.World(look.AmbientColor);
         RenderSettings.AmbientIntensity = look.AmbientIntensity;
+        RenderSettings.AmbientGroundLight = LevelColor.World(look.BounceColor);
+        RenderSettings.RimLight = LevelColor.World(look.RimColor).WithAlpha(look.RimStrength);
 
         var sun = new GameObject(look.LightName);
         sun.Transform.SetParent(root.Transform, false);
-        sun.Transform.Rotation = MathUtil.FromEuler(At(look.LightEuler, 0), At(look.LightEuler, 1), At(look.LightEuler, 2));
+        sun.Transform.Rotation = MathUtil.FromEuler(At(look.LightEuler, 0), At(look.LightEuler, 1) + facingYaw + LevelYawTurn(level, env.SunYawSpread), At(look.LightEuler, 2));
         var light = sun.AddComponent<Light>();
         light.Color = LevelColor.World(look.LightColor);
         light.Intensity = look.LightIntensity;
         RenderSettings.Sun = light;
     }
 
-    /// <summary>The sky, fog, ambient light and the one directional light of a day or a night.</summary>
+    /// <summary>A fixed turn of the light per level, −spread..spread degrees, so neighbouring levels differ.</summary>
+    internal static float LevelYawTurn(int level, float spread)
+    {
+        if (spread <= 0f) return 0f;
+        uint h = (uint)level * 2654435761u;
+        h ^= h >> 16;
+        return ((h & 0xffff) / 65535f * 2f - 1f) * spread;
+    }
+
+    /// <summary>The sky, fog, ambient light and the one directional light of a day.</summary>
     private readonly record struct SkyLook(string Name, string Zenith, string Horizon, string Ground, string FogColor, float FogDensity,
-        string AmbientColor, float AmbientIntensity, string LightName, float[] LightEuler, string LightColor, float LightIntensity)
+        string AmbientColor, float AmbientIntensity, string LightName, float[] LightEuler, string LightColor, float LightIntensity,
+        string BounceColor, string RimColor, float RimStrength)
     {
         public static SkyLook Of(EnvironmentSettings d) => new("Day", d.SkyZenith, d.SkyHorizon, d.SkyGround, d.FogColor, d.FogDensity,
-            d.AmbientColor, d.AmbientIntensity, "Sun", d.SunEuler, d.SunColor, d.SunIntensity);
-
-        public static SkyLook Of(NightSettings n) => new("Night", n.SkyZenith, n.SkyHorizon, n.SkyGround, n.FogColor, n.FogDensity,
-            n.AmbientColor, n.AmbientIntensity, "Moon", n.MoonEuler, n.MoonColor, n.MoonIntensity);
+            d.AmbientColor, d.AmbientIntensity, "Sun", d.SunEuler, d.SunColor, d.SunIntensity, d.BounceColor, d.RimColor, d.RimStrength);
     }
 
     /// <summary>Layer of a region's ground.</summary>
@@ -110,7 +124,8 @@ public static class WorldBuilder
         {
             var name = kinds[k].ToString();
             var d = env.Regions.TryGetValue(name, out var v) ? v : new RegionLookData();
-            looks[k] = new TerrainRegionLook(name, LevelColor.World(d.Base), LevelColor.World(d.Second), d.Variation, d.SlopeStart);
+            var haze = string.IsNullOrEmpty(d.Haze) ? default : LevelColor.World(d.Haze);
+            looks[k] = new TerrainRegionLook(name, LevelColor.World(d.Base), LevelColor.World(d.Second), d.Variation, d.SlopeStart, haze, d.HazeDensity);
         }
         terrain.SetRegions(looks);
         var hf = world.Terrain;
@@ -123,6 +138,14 @@ public static class WorldBuilder
             map[j * hf.CountX + i] = cells[cj * world.CellsX + ci];
         }
         terrain.SetRegionMap(map);
+        // the painted ground and its cover; the shadows fall away from the light the environment has set up
+        var lightForward = RenderSettings.Sun is { } sun ? sun.Transform.Forward : Vector3.Normalize(new Vector3(0.3f, -1f, 0.4f));
+        terrain.SetColorMap(GroundPainter.Paint(world, env, lightForward));
+        var cover = look.AddComponent<GroundCover>();
+        cover.CutOff = env.CoverCutOff;
+        cover.ThinStart = env.CoverThinStart;
+        cover.Sway = env.CoverSway;
+        cover.SetInstances(GroundCoverPlanter.Plant(world, env));
     }
 
     /// <summary>The region's cells as rectangles (cell indices, max exclusive): runs of each row, stacked while they repeat.</summary>

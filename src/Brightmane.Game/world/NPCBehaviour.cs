@@ -432,11 +432,19 @@ public class NPCBehaviour : Food
     /// <summary>The strike; called by the animation relay when the attack animation plays.</summary>
     public virtual void Attack()
     {
-        if (GameObject.ActiveInHierarchy) RunCoroutine(cr_AttackCD(), AttackCdName);
+        StartAttackCooldown();
         var p = player;
         if (p.Exists()) p.TakeDamege(damage, this);
-        PlaySound(attack_snd);
+        PlayAttackSound();
     }
+
+    /// <summary>Sets "AttackEnable" again <see cref="attack_cd"/> seconds from now; each attack runs its own.</summary>
+    protected void StartAttackCooldown()
+    {
+        if (GameObject.ActiveInHierarchy) RunCoroutine(cr_AttackCD(), AttackCdName);
+    }
+
+    protected void PlayAttackSound() => PlaySound(attack_snd);
 
 
     /// <summary>Loses hit points; the blow that reaches 0 kills. Ignored once dead.</summary>

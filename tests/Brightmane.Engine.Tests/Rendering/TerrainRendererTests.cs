@@ -78,4 +78,27 @@ public class TerrainRendererTests
         t.SetRegionMap(null);
         Assert.Equal(0, t.RegionIndexAt(20f, 120f));
     }
+
+    [Fact]
+    public void PaintedColoursReplaceTheRegionLooksSampleBySample()
+    {
+        using var engine = new GameEngine();
+        var t = Make(engine);
+        Assert.False(t.HasColorMap);
+        Assert.Equal(Rock, t.SampleColor(1, 2)); // without paint: the region look of the sample
+        var paint = new Color[12];
+        for (int k = 0; k < paint.Length; k++) paint[k] = new Color(k / 12f, 0f, 0f);
+        int v = t.LookVersion;
+        t.SetColorMap(paint);
+        Assert.NotEqual(v, t.LookVersion);
+        Assert.True(t.HasColorMap);
+        Assert.Equal(paint[2 * 4 + 1], t.SampleColor(1, 2));
+        Assert.Equal(paint[11], t.SampleColor(9, 9));   // clamped to the last sample
+        Assert.Equal(paint[0], t.SampleColor(-3, -1));
+        paint[0] = Color.White; // the renderer keeps its own copy
+        Assert.NotEqual(Color.White, t.SampleColor(0, 0));
+        Assert.Throws<ArgumentException>(() => t.SetColorMap(new Color[5]));
+        t.SetColorMap(null);
+        Assert.False(t.HasColorMap);
+    }
 }

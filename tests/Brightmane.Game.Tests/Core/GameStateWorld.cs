@@ -35,5 +35,6 @@ internal sealed class GameStateWorld : IDisposable
     {
         Engine.Dispose();
         ProcessState.Reset();
+        ProcessState.ResetBuild();
     }
 }

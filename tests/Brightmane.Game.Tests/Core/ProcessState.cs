@@ -29,5 +29,16 @@ internal static class ProcessState
         StaticData.Audio = new Dictionary<string, AudioClip>();
         StaticData.ally_info = new AllyInfo();
         GameDataContainer.Instance = null;
+        Brightmane.Game.Services.CrossPromoData.isCrossShowed = false;
+    }
+
+    /// <summary>The build kind as the build set it, after a test ran as a release (or development) build.</summary>
+    public static void ResetBuild()
+    {
+#if DEBUG
+        Brightmane.Engine.Services.BuildInfo.IsDevelopment = true;
+#else
+        Brightmane.Engine.Services.BuildInfo.IsDevelopment = false;
+#endif
     }
 }

@@ -24,7 +24,7 @@ public sealed class MainConrollerTests
         world.Store.SetInt("HealthLevel", 4);
         StaticData.MissionLevel = 0;
         var started = new List<int>();
-        using var level = new LevelFixture(world: world, configure: l =>
+        using var level = new LevelFixture(world: world, tutorial: true, configure: l =>
         {
             l.Tasks.OnStarted += started.Add;
             // a mission with nothing to do is complete as soon as it is set: that must not end the level
@@ -114,7 +114,7 @@ public sealed class MainConrollerTests
         LevelFixture? current = null;
         world.Engine.Scenes.Register("game", () =>
         {
-            current = new LevelFixture(world: world);
+            current = new LevelFixture(world: world, tutorial: true);
             current.Tutorial.GameObject.AddComponent<Openings>();
         });
 
@@ -123,6 +123,7 @@ public sealed class MainConrollerTests
         var first = current!;
         Assert.Equal(1, first.Tutorial.GetComponent<Openings>()!.Count);
         Assert.True(first.Tutorial.GameObject.ActiveSelf);
+        Assert.Equal(first.Tutorial.messages[0], first.Tutorial.message!.Content);
         Assert.Equal(1, world.Store.GetInt(MainConroller.TutorialShownKey));
         Assert.False(StaticData.TutorialCompleted);
 
@@ -131,6 +132,7 @@ public sealed class MainConrollerTests
         Assert.NotSame(first, current);
         Assert.Equal(0, current!.Tutorial.GetComponent<Openings>()!.Count);
         Assert.False(current.Tutorial.GameObject.ActiveSelf);
+        Assert.Equal("", current.Tutorial.message!.Content);
     }
 
     [Fact]

@@ -41,6 +41,7 @@ public sealed class LevelDataLoadTests : IDisposable
         "missions.json" => (Json(MissionCatalog.LoadOrEmpty(path)), "[]"),
         "herd.json" => (Json(LevelDataLoader.LoadFrom<HerdSettings>(path)), Json(new HerdSettings())),
         "world.json" => (Json(WorldLoader.LoadOrFallback(path)), Json(WorldLoader.Fallback())),
+        "levelsetup.json" => (Json(LevelDataLoader.LoadFrom<LevelSetupSettings>(path)), Json(new LevelSetupSettings())),
         _ => throw new ArgumentException(file),
     };
 
@@ -48,7 +49,7 @@ public sealed class LevelDataLoadTests : IDisposable
 
     public static TheoryData<string> DataFiles => new()
     {
-        "camera.json", "player.json", "scene.json", "hud.json", "food.json", "creatures.json", "spawner.json", "missions.json", "world.json", "herd.json",
+        "camera.json", "player.json", "scene.json", "hud.json", "food.json", "creatures.json", "spawner.json", "missions.json", "world.json", "herd.json", "levelsetup.json",
     };
 
     [Theory]
@@ -69,6 +70,9 @@ public sealed class LevelDataLoadTests : IDisposable
     [InlineData("scene.json", "\"propLayer\": \"Props\"", "\"propLayer\": 8", "$.propLayer")]
     [InlineData("scene.json", "\"propLayer\": \"Props\"", "\"propLayer\": \"Attic\"", "$.propLayer")]
     [InlineData("scene.json", "\"fogDensity\": 0.0045", "\"fogDensity\": -1", "fogDensity")]
+    [InlineData("scene.json", "\"fern\": 7", "\"ferns\": 7", "regions.forest.cover.ferns")]
+    [InlineData("scene.json", "\"tree_pine\":  { \"radius\": 2.0", "\"tree_pine\":  { \"radius\": -2.0", "ground.shadows.tree_pine.radius")]
+    [InlineData("scene.json", "\"snowColor\": \"#a3a9b2\"", "\"snowColor\": \"white\"", "ground.snowColor")]
     [InlineData("hud.json", "\"margin\": 36", "\"margin\": -36", "margin")]
     [InlineData("hud.json", "\"margin\": 36", "\"margni\": 36", "$.margni")]
     [InlineData("hud.json", "\"panelColor\": \"#3d2818d9\"", "\"panelColor\": \"brown\"", "panelColor")]
@@ -87,6 +91,8 @@ public sealed class LevelDataLoadTests : IDisposable
     // ten million trees used to hang the load
     [InlineData("world.json", "\"count\": 900", "\"count\": 10000000", "placements[0].count")]
     [InlineData("world.json", "\"fenceSegment\": 4, \"gateWidth\": 6 }\n  ]", "\"fenceSegment\": 0.000001, \"gateWidth\": 6 }\n  ]", "fields[1].fenceSegment")]
+    [InlineData("levelsetup.json", "[9, 14,", "[9, 41,", "nightLevels[1]")]
+    [InlineData("levelsetup.json", "\"model\": \"lantern\", \"at\": \"stone_circle\", \"offset\": [12, 0]", "\"model\": \"torch\", \"at\": \"stone_circle\", \"offset\": [12, 0]", "levelObjects[2].model")]
     public void A_value_out_of_its_range_is_an_error_naming_file_line_and_field_and_the_file_gives_way_to_its_defaults(string file, string find, string replace, string field)
     {
         var text = Shipped(file);
@@ -132,7 +138,8 @@ public sealed class LevelDataLoadTests : IDisposable
         Assert.Equal(8100f, CreatureLoader.ParseSpawner("""{ "destroyRadius": 90, "maxSpawnRadius": 55 }""").DestroyRadiusSqr);
 
         // the shipped creatures keep the squared radii they always had
-        var shipped = CreatureLoader.LoadRoster().Creatures.ToDictionary(c => c.Kind, c => c.DistanceAgressive);
+        // each kind's own group (the spawn zones' groups copy some kinds under keys of their own)
+        var shipped = CreatureLoader.LoadRoster().Creatures.Where(c => c.PoolKey == c.Kind.ToString()).ToDictionary(c => c.Kind, c => c.DistanceAgressive);
         Assert.Equal(49f, shipped[NPCType.Horse]);
         Assert.Equal(144f, shipped[NPCType.Wolf]);
         Assert.Equal(196f, shipped[NPCType.Dragon]);

@@ -2,6 +2,7 @@ using System.Numerics;
 using Brightmane.Engine.Services;
 using Brightmane.Game.Flow;
 using Brightmane.Game.Levels.Creatures;
+using Brightmane.Game.Levels.Life;
 using Brightmane.Game.Levels.World;
 using Xunit.Abstractions;
 
@@ -25,7 +26,25 @@ public sealed class CampaignWorldTests(ITestOutputHelper output)
             var region = Enum.Parse<RegionKind>(set.Layer);
             result[region] = set.Keys.Where(byPoolKey.ContainsKey).SelectMany(k => byPoolKey[k].TaskKeys).Distinct().ToArray();
         }
+        // the wizards of each camp count where their camp stands
+        var life = LifeSetup.Load();
+        foreach (var camp in life.Camps)
+        {
+            if (camp.Wizards <= 0 || LifeSetup.Resolve(camp.Place, s_world.Value) is not Vector3 at) continue;
+            var region = s_world.Value.RegionAt(at.X, at.Z);
+            result[region] = result.TryGetValue(region, out var keys) ? keys.Concat(life.Wizard.TaskKeys).Distinct().ToArray() : life.Wizard.TaskKeys;
+        }
         return result;
+    });
+
+    // the old fences the horse knocks over: each reports its key once, as an eaten thing
+    private static readonly Lazy<List<(string Key, Vector3 At)>> s_breakables = new(() =>
+    {
+        var list = new List<(string, Vector3)>();
+        foreach (var row in LifeSetup.Load().Fences)
+            if (LifeSetup.Resolve(row.Place, s_world.Value) is Vector3 at)
+                for (int i = 0; i < row.Count; i++) list.Add((row.TaskKey, at));
+        return list;
     });
 
     private static Dictionary<RegionKind, string[]> s_creatures => s_creatureKeys.Value;
@@ -48,8 +67,10 @@ public sealed class CampaignWorldTests(ITestOutputHelper output)
         }
         Assert.InRange(list[1].Reward, 40, 60);
         Assert.InRange(list[40].Reward, 900, 1100);
-        int nights = list.Count(m => m.Night);
-        Assert.InRange(nights, 6, 11);
+        // the night levels of the level set-up: about one in five, each a level of the campaign
+        var nights = Brightmane.Game.Levels.LevelData.LevelDataLoader.Load<Brightmane.Game.Levels.LevelData.LevelSetupSettings>("levelsetup.json").NightLevels;
+        Assert.InRange(nights.Distinct().Count(), 6, 11);
+        Assert.All(nights, n => Assert.InRange(n, 1, list.Count - 1));
     }
 
     [Fact]
@@ -108,6 +129,12 @@ public sealed class CampaignWorldTests(ITestOutputHelper output)
                 bool pickup = m.Action == TaskAction.Eat && (zone
                     ? world.Pickups.Any(p => p.TaskKeys.Contains(key) && p.Food == WorldFoodKind.FoodSingle && Flat(p.Position, point!.Value) <= m.Radius) || (key == "water" && world.Water.Any(w => Flat(w.Center, point!.Value) <= m.Radius + w.Radius))
                     : world.Pickups.Any(p => p.TaskKeys.Contains(key) && p.Food == WorldFoodKind.FoodSingle) || (key == "water" && world.Water.Count > 0));
+                var breakables = s_breakables.Value.Where(b => b.Key == key && (!zone || Flat(b.At, point!.Value) <= m.Radius)).ToList();
+                if (m.Action == TaskAction.Eat && breakables.Count > 0)
+                {
+                    pickup = true;
+                    if (breakables.Count < count) problems.Add($"{id}: {count} \"{key}\" to break but fewer stand there");
+                }
                 if (!creature && !pickup) problems.Add($"{id}: nothing carrying \"{key}\" where the mission counts");
                 if (m.Action == TaskAction.Kill && !creature) problems.Add($"{id}: \"{key}\" is no creature to kill there");
             }

@@ -28,6 +28,8 @@ internal sealed class MissionLevel : IDisposable
     public MissionLevel(int missionLevel, IReadOnlyList<MissionEntry>? list = null, Action<MissionLevel>? configure = null, GeneratedWorld? terrain = null)
     {
         world = new GameStateWorld();
+        // a player past the first-run tutorial: it would hold the HUD under its window
+        world.Store.SetInt(MainConroller.TutorialShownKey, 1);
         StaticData.Init();
         StaticData.MissionLevel = missionLevel;
         this.terrain = terrain;

@@ -40,10 +40,12 @@ internal sealed class LevelFixture : IDisposable
     private readonly bool wasDevelopment = BuildInfo.IsDevelopment;
 
     public LevelFixture(bool ground = false, GameStateWorld? world = null, Action<LevelFixture>? configure = null,
-        IReadOnlyList<MissionEntry>? missions = null, HerdSettings? herd = null)
+        IReadOnlyList<MissionEntry>? missions = null, HerdSettings? herd = null, bool tutorial = false)
     {
         ownsWorld = world is null;
         World = world ?? new GameStateWorld();
+        // a player past the first-run tutorial unless a test plays it: its window holds the HUD while it is up
+        if (!tutorial) World.Store.SetInt(MainConroller.TutorialShownKey, 1);
         Build(ground, configure, missions ?? [], herd ?? new HerdSettings());
     }
 

@@ -77,17 +77,40 @@ public sealed class GameSceneBuildTests
         Assert.Equal(night ? "Night" : "Day", Engine.Rendering.RenderSettings.Skybox!.Name);
         Assert.Equal(night, root.Find("Moon") is not null);
         Assert.Equal(!night, root.Find("Sun") is not null);
+        // the mane and tail glow with the hooves at night only
+        var mane = Array.Find(run.Scene.Player.GameObject.GetComponentsInChildren<Engine.Rendering.MeshRenderer>(), r => r.GameObject.Name == "Mane");
+        Assert.Equal(night, mane!.Emissive);
+        // the fireflies are there on every level, switched on only on a night
         var flies = root.Find("Fireflies");
-        Assert.Equal(night, flies is not null);
-        if (flies is null) return;
+        Assert.Equal(night, flies is { GameObject.ActiveInHierarchy: true });
+        if (!night) return;
         // they glow and keep near the horse
         var horse = run.Scene.Player.Transform.Position;
-        Assert.True(flies.Children.Count > 10);
+        Assert.True(flies!.Children.Count > 10);
         foreach (var fly in flies.Children)
         {
             Assert.True(fly.GetComponent<Engine.Rendering.MeshRenderer>()!.Emissive);
             Assert.InRange(Vector3.Distance(fly.Position, horse), 0.5f, 20f);
         }
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(9)]
+    public void The_ground_is_painted_and_covered_and_the_light_falls_from_behind_the_start(int level)
+    {
+        using var run = new GameSceneRun(level: level);
+        run.Step(3);
+        var world = Engine.Rendering.RenderWorld.For(run.Engine);
+        Assert.Contains(world.Terrains, t => t.HasColorMap);
+        Assert.Single(world.Covers);
+        Assert.True(world.Covers[0].Instances.Length > 1000, $"only {world.Covers[0].Instances.Length} pieces of cover");
+        // the camera starts behind the horse, so light that travels the way the horse faces shows it its lit faces
+        var light = world.Sun!.Transform.Forward;
+        var facing = Quaternion.CreateFromYawPitchRoll(run.Scene.World.StartRotationY * MathF.PI / 180f, 0f, 0f);
+        var forward = Vector3.Transform(Vector3.UnitZ, facing);
+        Assert.True(Vector3.Dot(Vector3.Normalize(new Vector3(light.X, 0f, light.Z)), forward) > 0.3f, $"light {light} against facing {forward}");
     }
 
     [Theory]

@@ -20,6 +20,8 @@ internal sealed class GameSceneRun : IDisposable
     public GameSceneRun(string scene, GameSceneArgs? args, PreferenceStore? store = null)
     {
         _state = new GameStateWorld(store);
+        // a player past the first-run tutorial, which would hold the HUD under its window (its own tests play it)
+        _state.Store.SetInt(Brightmane.Game.Flow.MainConroller.TutorialShownKey, 1);
         GameScenes.Register(Engine);
         Engine.Scenes.LoadSceneNow(scene, args);
         Scene = Current()!;

@@ -1,6 +1,8 @@
 using Brightmane.Engine.Input;
 using Brightmane.Game.Core;
 using Brightmane.Game.Flow;
+using Brightmane.Game.Levels;
+using Brightmane.Game.Levels.Life;
 using Brightmane.Game.Player;
 using Brightmane.Game.Tests.Core;
 using Brightmane.Game.World;
@@ -26,7 +28,9 @@ public sealed class ScriptedWalkTests
     [Fact]
     public void The_level_one_fight_script_meets_a_snake_on_the_shore_takes_its_bites_and_kills_it_into_an_eatable_corpse()
     {
-        using var run = new GameSceneRun(level: 1);
+        // the steering was recorded on the level before it had its hand-placed life; every body added since (the
+        // pens, the foal, the fences, the dragon) changes the order physics meets things in, and a 40 s replay drifts
+        using var run = new GameSceneRun(GameScenes.Game, new GameSceneArgs(1) { Life = LifeSettings.None() });
         var s = run.Scene;
         var path = Path.Combine(RepositoryRoot(), "tests", "Brightmane.Game.Tests", "Scene", "Scripts", "level1_fight.txt");
         run.Engine.Input.Sources.Add(ScriptedInput.FromFile(path));

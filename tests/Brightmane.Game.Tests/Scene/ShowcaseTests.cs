@@ -30,6 +30,23 @@ public sealed class ShowcaseTests
     }
 
     [Fact]
+    public void The_fire_fight_puts_two_wizards_before_the_horse_under_the_dragon_s_loop_and_they_cast()
+    {
+        using var run = new GameSceneRun(FireFightScene.Name, null);
+        Assert.Equal(23, StaticData.MissionLevel);
+        var camp = run.Scene.Root.Transform.Find("WorldLife/WizardCamp_showcase")!.GameObject.GetComponent<WizardsSpawn>()!;
+        Assert.Equal(2, camp.wizards.Length);
+        var thrown = new HashSet<Fireball>();
+        for (int i = 0; i < 60 * 6; i++)
+        {
+            run.Step();
+            foreach (var f in Script.FindObjectsOfType<Fireball>()) thrown.Add(f);
+        }
+        Assert.True(camp.parent!.ActiveSelf);
+        Assert.True(thrown.Count >= 3, $"only {thrown.Count} fireballs in 6 s");
+    }
+
+    [Fact]
     public void The_herd_showcase_puts_three_horses_behind_the_horse_leaves_the_save_as_it_was_and_they_fight_the_wolf_it_brings()
     {
         using var run = new GameSceneRun(HerdScene.Name, null);
@@ -89,5 +106,18 @@ public sealed class ShowcaseTests
         Assert.True(horse.GetComponent<Animator>()!.GetBool("Moving"));
         Assert.NotNull(GameObject.FindWithTag("MainCamera"));
         Assert.NotNull(GameObject.Find("Ground"));
+    }
+
+    [Theory]
+    [InlineData(AdScenes.Interstitial, "HouseInterstitial")]
+    [InlineData(AdScenes.Rewarded, "HouseRewarded")]
+    public void The_ad_showcases_put_a_house_ad_over_the_level(string scene, string panel)
+    {
+        Brightmane.Engine.Services.BuildInfo.IsDevelopment = false; // a development build shows only the placeholder
+        using var run = new GameSceneRun(scene, null);
+        var ad = Brightmane.Game.Services.OrvAdsManager.Instance.Transform.Find(panel)!.GameObject;
+        run.StepSeconds(1f);
+        Assert.True(ad.ActiveSelf);
+        Assert.Equal(0f, Time.TimeScale);
     }
 }

@@ -19,7 +19,8 @@ public sealed class HerdPlacementTests
         var player = LevelDataLoader.Load<PlayerSettings>("player.json");
         Assert.True(herd.Horses.Count >= 5);
 
-        var horseCoats = CreatureLoader.LoadRoster().Creatures.Single(c => c.Kind == NPCType.Horse).Coats;
+        // the horses' own group (the spawn zones' groups copy some kinds under keys of their own)
+        var horseCoats = CreatureLoader.LoadRoster().Creatures.Single(c => c.Kind == NPCType.Horse && c.PoolKey == "Horse").Coats;
         Assert.Equal(horseCoats.Select(c => c.ToUpperInvariant()).Order(), herd.Horses.Select(h => h.Coat.ToUpperInvariant()).Distinct().Order());
 
         var spots = herd.Horses.Select(h => world.HorseSpots.Single(s => s.Name == h.Spot)).ToList();

@@ -43,6 +43,10 @@ public sealed class CreatureData
     public int CorpseHealth { get; set; } = 5;
     public int CorpseHunger { get; set; } = 20;
     public CreatureSounds Sounds { get; set; } = new();
+    /// <summary>Starts itself each time it is switched on and reports its death, for pool groups that spawn zones fill.</summary>
+    public bool SelfStart { get; set; }
+    /// <summary>Radius of a fixed aggression range, in world units; 0 for none.</summary>
+    public float AutoBattleRadius { get; set; }
 
     [JsonIgnore] public string PoolKey => string.IsNullOrWhiteSpace(Key) ? Kind.ToString() : Key;
 }

@@ -106,6 +106,7 @@ public static class CreatureLoader
         c.Range("attackRange", d.AttackRange, 0f, 100f);
         c.Range("calmDownDistance", d.CalmDownDistance, 0f, 10000f);
         c.Range("distanceAgressive", d.AggressiveRadius, 0f, 1000f);
+        c.Range("autoBattleRadius", d.AutoBattleRadius, 0f, 1000f);
         c.Range("reward", d.Reward, 0, 1_000_000);
         c.Range("corpseHealth", d.CorpseHealth, -1000, 1000);
         c.Range("corpseHunger", d.CorpseHunger, -1000, 1000);

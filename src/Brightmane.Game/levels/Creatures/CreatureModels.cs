@@ -252,7 +252,7 @@ public static class CreatureModels
         return new ModelInfo(BodyPlan.Humanoid, head, 0.35f, 1.8f, 2.4f, []);
     }
 
-    private static (Transform Body, Transform Head) Humanoid(Transform m, Kit k, Color top, Color legs, Color skin, bool robeSkirt)
+    internal static (Transform Body, Transform Head) Humanoid(Transform m, Kit k, Color top, Color legs, Color skin, bool robeSkirt)
     {
         var body = Pivot(m, "Body", new(0f, 1.0f, 0f));
         Part(body, "Torso", PrimitiveShape.Capsule, new(0f, 0.25f, 0f), new(0.46f, 0.32f, 0.3f), top);
@@ -307,7 +307,7 @@ public static class CreatureModels
         return go.Transform;
     }
 
-    private static MeshRenderer Part(Transform parent, string name, PrimitiveShape shape, Vector3 localPos, Vector3 scale, Color color, Vector3 euler = default)
+    internal static MeshRenderer Part(Transform parent, string name, PrimitiveShape shape, Vector3 localPos, Vector3 scale, Color color, Vector3 euler = default)
     {
         var t = Pivot(parent, name, localPos, euler);
         t.LocalScale = scale;
@@ -328,7 +328,7 @@ public static class CreatureModels
     }
 
     /// <summary>The roster's colours of one kind, with the model's own choice where the roster names none.</summary>
-    private sealed class Kit(CreatureData data)
+    internal sealed class Kit(CreatureData data)
     {
         public Color C(string name, string fallback)
         {

@@ -142,6 +142,9 @@ public static class CreatureSetup
         npc.indicator = bar;
         npc.head = model.Head;
 
+        if (data.AutoBattleRadius > 0f) go.AddComponent<NPCAutoBattleRange>().agrro_range_sqr = data.AutoBattleRadius * data.AutoBattleRadius;
+        if (data.SelfStart) go.AddComponent<CreatureStarter>();
+
         if (data.Coats.Length > 0 && model.Coat.Count > 0)
         {
             var coat = go.AddComponent<CreatureCoat>();
@@ -183,7 +186,7 @@ public static class CreatureSetup
         npc.SetInterractableType(InterractableType.Enemy);
     }
 
-    private static HealthIndicator BuildHealthBar(Transform parent, float height)
+    internal static HealthIndicator BuildHealthBar(Transform parent, float height)
     {
         var barGo = CreatureModels.Pivot(parent, "HealthBar", new Vector3(0f, height, 0f)).GameObject;
         var back = CreatureModels.Pivot(barGo.Transform, "Back", Vector3.Zero).GameObject;

@@ -32,6 +32,7 @@ public static class HudBuilder
 
         BuildStats(canvas, s, r);
         BuildTopRight(canvas, s, r);
+        RadarBuilder.Build(canvas, s);
         BuildJoystick(canvas, s, r);
         BuildActions(canvas, s, r);
         BuildOverlays(canvas, s, r);
@@ -263,12 +264,6 @@ public static class HudBuilder
             .Build();
         r.DamagePopup.anim = flashAnim; // a hit during a flash starts it again
         flash.GameObject.SetActive(false);
-
-        var tutorial = new GameObject("Tutorial");
-        tutorial.Transform.SetParent(canvas.Transform, false);
-        tutorial.AddComponent<RectTransform>();
-        r.Tutorial = tutorial.AddComponent<TutorialController>();
-        tutorial.SetActive(false);
     }
 
     private static GameObject Screen(Canvas canvas, string name, string title, HudSettings s, out Image panel)
@@ -334,7 +329,7 @@ public static class HudBuilder
         return string.Join("   ·   ", parts.Take(split)) + (parts.Count > split ? "\n" + string.Join("   ·   ", parts.Skip(split)) : "");
     }
 
-    private static string KeyName(Key key) => key switch
+    internal static string KeyName(Key key) => key switch
     {
         Key.LeftShift or Key.RightShift => "Shift",
         Key.LeftControl or Key.RightControl => "Ctrl",

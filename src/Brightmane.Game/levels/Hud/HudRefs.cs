@@ -26,5 +26,6 @@ public sealed class HudRefs
     public WinScreen WinScreen = null!;
     public TutorialController Tutorial = null!;
     public InGameMenu Menu = null!;
+    public TestUI DebugPanel = null!;
     public DamagePopup DamagePopup = null!;
 }

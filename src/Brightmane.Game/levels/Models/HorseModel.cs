@@ -81,6 +81,13 @@ public static class HorseModel
     /// The horse's graph: Idle, Walk and Gallop by "Moving" and "Speed" (which also sets their playback speed),
     /// Jump, the rear-and-kick "Attack1" and the head-down "Eat" for eating and drinking ("Event").
     /// </summary>
+    /// <summary>On a night level the mane and tail glow with the same magic as the hooves.</summary>
+    public static void GlowMane(GameObject horse)
+    {
+        foreach (var r in horse.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
+            if (r.GameObject.Name is "Mane" or "TailTop" or "TailHair") r.Emissive = true;
+    }
+
     public static AnimatorController CreateController(PlayerSettings s)
     {
         float walk = MathF.Max(0.1f, s.WalkCycle), gallop = MathF.Max(0.1f, s.GallopCycle);

@@ -63,13 +63,15 @@ public static class HorseMenuBuilder
         var row = UiFactory.CreateRect("Buttons", window);
         row.Set(new Vector2(0, 0), new Vector2(1, 0), new Vector2(0.5f, 0), new Vector2(0, 36), new Vector2(-2 * Pad, 96));
         var grid = row.GameObject.AddComponent<GridLayoutGroup>();
-        grid.CellSize = new Vector2(320, 96);
+        grid.CellSize = new Vector2(560, 96);
         grid.Spacing = new Vector2(28, 0);
         grid.Constraint = GridConstraint.FixedRowCount;
         grid.ConstraintCount = 1;
         var resume = UiFactory.CreateButton("Continue", row, "CONTINUE", C(s.JumpColor), C(s.TextColor), s.ScreenButtonTextSize, 48);
         resume.Colors = MenuTheme.Tints;
         resume.OnClick.AddListener(menu.Close);
+        // gold for a rewarded ad, where a player short of gold for an upgrade looks
+        Outside.EarnButtonBuilder.Add(row, Vector2.Zero, grid.CellSize, [hudGold]);
         menu.button_row = row;
 
         dim.GameObject.SetActive(false);

@@ -226,7 +226,7 @@ public static class ScreenBuilders
     {
         var root = Overlay("LoseScreen", hudRoot);
         var panel = Panel("Panel", root.Transform, 40);
-        panel.RectTransform.Set(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(900, 520));
+        panel.RectTransform.Set(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(900, 640));
         Title(panel, "Brightmane fell!", -48);
         var text = UiFactory.CreateText("Text", panel, "Eat, drink and rest to stay strong.\nTry again!", 42, Cream, TextAlignment.MiddleCenter);
         text.RectTransform.Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -180), new Vector2(-80, 150));
@@ -234,6 +234,7 @@ public static class ScreenBuilders
         var menu = PanelButton(panel, "Menu", "Menu", Muted, new Vector2(170, 80), new Vector2(300, 110));
         restart.OnClick.AddListener(controller.Restart);
         menu.OnClick.AddListener(controller.Menu);
+        Outside.EarnButtonBuilder.Add(panel, new Vector2(0, 214), new Vector2(640, 96), [controller.gold]);
         var screen = root.GameObject.AddComponent<LooseScrin>();
         root.GameObject.SetActive(false);
         return (screen, restart, menu);
