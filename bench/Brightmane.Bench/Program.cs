@@ -7,6 +7,8 @@ internal static class Program
     // dotnet run -c Release --project bench/Brightmane.Bench -- --filter '*'
     // dotnet run -c Release --project bench/Brightmane.Bench -- crowd 500 5000   (phase times of a crowd frame)
     // dotnet run -c Release --project bench/Brightmane.Bench -- ratio 500 5000 8   (the cost of 5,000 against 500, in pairs of runs)
+    // dotnet run -c Release --project bench/Brightmane.Bench -- load 3   (a level's load, phase by phase, cold then warm)
+    // dotnet run -c Release --project bench/Brightmane.Bench -- sleep 15   (our physics against Jitter2, moving and resting)
     // dotnet run -c Release --project bench/Brightmane.Bench -- firefight 60   (what a frame of the fire fight allocates)
     private static void Main(string[] args)
     {
@@ -18,6 +20,16 @@ internal static class Program
         if (args.Length == 4 && args[0] == "ratio")
         {
             CrowdRatio.Run(int.Parse(args[1]), int.Parse(args[2]), int.Parse(args[3]));
+            return;
+        }
+        if (args.Length > 0 && args[0] == "load")
+        {
+            LoadProfile.Run(args.Length > 1 ? int.Parse(args[1]) : 3);
+            return;
+        }
+        if (args.Length > 0 && args[0] == "sleep")
+        {
+            SleepCompare.Run(args.Length > 1 ? int.Parse(args[1]) : 15);
             return;
         }
         if (args.Length > 0 && args[0] == "firefight")

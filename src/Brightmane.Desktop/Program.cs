@@ -22,6 +22,7 @@ internal static class Program
             Console.WriteLine(HostOptions.Usage);
             return 0;
         }
+        JitWarmup.Start(options);
         return options.Headless ? HeadlessHost.Run(options) : DesktopHost.Run(options);
     }
 }

@@ -4,6 +4,7 @@ using Brightmane.Desktop.Rendering;
 using Brightmane.Desktop.Ui;
 using Brightmane.Engine;
 using Brightmane.Engine.Services;
+using Brightmane.Game.Levels.World;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 
@@ -38,6 +39,8 @@ internal static class DesktopHost
             }
         }
 
+        // the world is generated while the window opens and the menu shows, so that Play finds it ready
+        if (options.Scene is null) WorldCache.Preload();
         var logLevel = options.Dev ? TraceLogLevel.Info : TraceLogLevel.Warning;
         SetTraceLogLevel(logLevel);
         OpenWindow(options.Width, options.Height);
@@ -64,6 +67,7 @@ internal static class DesktopHost
             var currentEngine = engine;
             var stats = new FrameStats();
             var fullscreen = new FullscreenToggle();
+            var clock = new LoadClock(engine);
             Action draw = () =>
             {
                 int w = GetScreenWidth(), h = GetScreenHeight();
@@ -87,7 +91,9 @@ internal static class DesktopHost
                 }
                 fullscreen.Poll();
                 stats.BeginFrame();
+                clock.BeginFrame();
                 engine.Step(options.FixedStep ? FixedFrame : GetFrameTime(), draw);
+                clock.EndFrame(engine);
                 audio.Sync(engine);
                 frame++;
                 if (options.Frames is int n && frame >= n) break;

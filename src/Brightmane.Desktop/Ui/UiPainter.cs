@@ -29,6 +29,9 @@ internal sealed class UiPainter
     private readonly Dictionary<Text, TextLayout> _layouts = new();
     private readonly List<Text> _staleLayouts = new();
     private int[] _codepoints = [];
+    private byte[]? _regularBytes, _boldBytes;
+    private string? _preparedScene;
+    private readonly List<(int Px, bool Bold)> _wanted = new();
     private long _frame;
     private bool _scissorOn;
     private UiRect _scissor;
@@ -46,6 +49,11 @@ internal sealed class UiPainter
     public void Paint(GameEngine engine, int width, int height)
     {
         _frame++;
+        if (!ReferenceEquals(engine.Scenes.ActiveScene, _preparedScene))
+        {
+            _preparedScene = engine.Scenes.ActiveScene;
+            PrepareFonts(engine);
+        }
         var canvases = engine.Ui.Canvases;
         for (int c = 0; c < canvases.Count; c++)
         {
@@ -212,7 +220,7 @@ internal sealed class UiPainter
     {
         var content = text.Content;
         if (content.Length == 0) return;
-        int px = Math.Max(4, (int)MathF.Round(text.FontSize * scale));
+        int px = PixelSize(text, scale);
         var font = GetFont(px, text.Bold);
         var layout = GetLayout(text, font, px, r);
         var color = ToRl(text.DrawColor);
@@ -354,9 +362,56 @@ internal sealed class UiPainter
         return adv * 1f;
     }
 
+    /// <summary>
+    /// Rasterises at once every font size the texts of a new screen need and the cache lacks, rather than one by
+    /// one as the first frame reaches them.
+    /// </summary>
+    private void PrepareFonts(GameEngine engine)
+    {
+        if (_regularPath is null) return;
+        _wanted.Clear();
+        var canvases = engine.Ui.Canvases;
+        for (int c = 0; c < canvases.Count; c++)
+        {
+            var canvas = canvases[c];
+            if (!canvas.IsActiveAndEnabled) continue;
+            float scale = canvas.ScaleFactor;
+            var list = canvas.DrawOrder;
+            for (int i = 0; i < list.Count; i++)
+            {
+                if (list[i].Graphic is not Text text || !text.IsActiveAndEnabled || text.Content.Length == 0) continue;
+                var size = (PixelSize(text, scale), text.Bold);
+                if (!_fonts.ContainsKey(FontKey(size.Item1, size.Bold)) && !_wanted.Contains(size)) _wanted.Add(size);
+            }
+        }
+        int room = MaxFonts - _fonts.Count;
+        if (_wanted.Count < 2 || room < _wanted.Count) return; // one size, or more than the cache keeps: as they come
+        try
+        {
+            _regularBytes ??= File.ReadAllBytes(_regularPath);
+            _boldBytes ??= _boldPath is null || _boldPath == _regularPath ? _regularBytes : File.ReadAllBytes(_boldPath);
+        }
+        catch (IOException ex)
+        {
+            Log.Warn($"UI fonts could not be read at once ({ex.Message}); loading them one by one");
+            return;
+        }
+        var fonts = FontAtlasBatch.Rasterise(_regularBytes, _boldBytes, _codepoints, _wanted);
+        for (int i = 0; i < fonts.Length; i++)
+        {
+            if (fonts[i].Texture.Id == 0) continue;
+            SetTextureFilter(fonts[i].Texture, TextureFilter.Bilinear);
+            _fonts[FontKey(_wanted[i].Px, _wanted[i].Bold)] = new CachedFont { Font = fonts[i], LastUsed = _frame, Owned = true };
+        }
+    }
+
+    private static int PixelSize(Text text, float scale) => Math.Max(4, (int)MathF.Round(text.FontSize * scale));
+
+    private static int FontKey(int px, bool bold) => px * 2 + (bold ? 1 : 0);
+
     private Font GetFont(int px, bool bold)
     {
-        int key = px * 2 + (bold ? 1 : 0);
+        int key = FontKey(px, bold);
         if (_fonts.TryGetValue(key, out var f))
         {
             f.LastUsed = _frame;

@@ -54,6 +54,9 @@ internal sealed class BodyStates
         return ref s;
     }
 
+    /// <summary>True when the running step moved body <paramref name="i"/> on.</summary>
+    public bool IntegratedNow(int i) => _integrated[i] == _stamp;
+
     /// <summary>Moves body <paramref name="i"/> on, unless the running step did already.</summary>
     public void IntegrateOnce(Rigidbody b, int i)
     {

@@ -15,7 +15,7 @@ public sealed class BoxCollider : Collider
         set
         {
             _size = new Vector3(CheckSize(value.X, nameof(value)), CheckSize(value.Y, nameof(value)), CheckSize(value.Z, nameof(value)));
-            World?.ShapeChanged();
+            World?.ShapeChanged(this);
         }
     }
 

@@ -8,7 +8,8 @@ namespace Brightmane.Engine.Physics;
 /// <summary>
 /// The world shape of every collider and the grid that finds which of them may touch. Still shapes are described
 /// once and kept until a collider joins, leaves, changes its shape or its transform moves; the shapes on bodies are
-/// described again every step, after the still ones, so an entry's index tells which kind it is.
+/// described again every step, after the still ones, so an entry's index tells which kind it is. The shapes of
+/// sleeping bodies are kept with the still ones, first among them, until their bodies wake.
 /// </summary>
 internal sealed class BroadPhase
 {
@@ -24,6 +25,7 @@ internal sealed class BroadPhase
     private readonly List<Collider> _movingColliders = new(128);
     private readonly List<Transform> _watched = new(256);
     private readonly List<FoundPair> _found = new(256);
+    private readonly List<Rigidbody> _carried = new(16);
     private readonly SpatialHash _hash = new();
     private FoundPair[] _sorted = new FoundPair[256];
     private int[] _pairStart = new int[128];
@@ -53,6 +55,12 @@ internal sealed class BroadPhase
     public GroundContact[] MovingGround { get; private set; } = new GroundContact[128];
 
     public int StaticCount { get; private set; }
+
+    /// <summary>The first entries, those of sleeping bodies' shapes.</summary>
+    public int SleeperCount { get; private set; }
+
+    /// <summary>Colliders on bodies that are awake.</summary>
+    public int MovingCount => _movingColliders.Count;
 
     /// <summary>Entries in use: the still ones and those on bodies.</summary>
     public int EntryCount => StaticCount + _bodyEntries.Count;
@@ -86,26 +94,31 @@ internal sealed class BroadPhase
     /// <summary>
     /// Takes the world shape of every collider on a body and fills the grid on top of the still shapes, which are
     /// described again only when stale. In a step each body is moved on when its first collider is described,
-    /// while its pose is at hand; out of one, the bodies' poses are taken as they stand.
+    /// while its pose is at hand; out of one, the bodies' poses are taken as they stand. <paramref name="stamp"/> is
+    /// the step the shapes are for. Returns whether the still shapes were sorted again.
     /// </summary>
-    public void Build(bool inStep)
+    public bool Build(bool inStep, int stamp)
     {
         if (!inStep)
         {
             _bodies.Ensure(_bodyList.Count);
-            for (int i = 0; i < _bodyList.Count; i++) _bodies.Take(_bodyList[i], i);
+            for (int i = 0; i < _bodyList.Count; i++)
+                if (!_bodyList[i].IsSleeping) _bodies.Take(_bodyList[i], i);
         }
-        if (StaticStale) BuildStatic();
+        bool sorted = false;
+        if (StaticStale) { BuildStatic(stamp); sorted = true; }
         // a collider that lost its body (moved out from under it) is static now: sort everything again
         if (!BuildMoving(inStep))
         {
-            BuildStatic();
+            BuildStatic(stamp);
             BuildMoving(inStep);
+            sorted = true;
         }
         _dirty = false;
+        return sorted;
     }
 
-    private void BuildStatic()
+    private void BuildStatic(int stamp)
     {
         StaticBuilds++;
         for (int i = 0; i < _watched.Count; i++) _watched[i].StaticColliders--;
@@ -122,19 +135,57 @@ internal sealed class BroadPhase
         _large.Clear();
         int count = 0;
         var boxes = Boxes;
+        // sleepers first: a moved one wakes here, before any of its shapes is kept as still
+        for (int i = 0; i < _colliders.Count; i++)
+        {
+            var body = _colliders[i].ResolveBody(_world);
+            if (body is { IsSleeping: true } && (body.Transform.Position != body.SleepPosition || body.Transform.Rotation != body.SleepRotation))
+                body.WakeUp();
+        }
         for (int i = 0; i < _colliders.Count; i++)
         {
             var c = _colliders[i];
             if (c is TerrainCollider) continue;
             var body = c.ResolveBody(_world);
-            if (body is not null) { _movingColliders.Add(c); continue; }
-            c.Transform.StaticColliders++;
-            _watched.Add(c.Transform);
+            if (body is not { IsSleeping: true }) continue;
+            Watch(c);
+            if (Describe(c, null, default, ref Entries[count], out boxes[count]))
+            {
+                Entries[count].Body = body;
+                Entries[count].Sleeping = true;
+                count++;
+            }
+        }
+        SleeperCount = count;
+        for (int i = 0; i < _colliders.Count; i++)
+        {
+            var c = _colliders[i];
+            if (c is TerrainCollider) continue;
+            var body = c.ResolveBody(_world);
+            if (body is not null)
+            {
+                if (!body.IsSleeping) _movingColliders.Add(c);
+                continue;
+            }
+            Watch(c);
             if (Describe(c, null, default, ref Entries[count], out boxes[count])) count++;
         }
         if (MovingGround.Length < _movingColliders.Count)
             MovingGround = new GroundContact[Math.Max(_movingColliders.Count, MovingGround.Length * 2)];
-        for (int i = 0; i < _movingColliders.Count; i++) MovingGround[i] = GroundContact.Of(_movingColliders[i]);
+        for (int i = 0; i < _movingColliders.Count; i++)
+        {
+            var c = _movingColliders[i];
+            var body = c.ResolveBody(_world)!;
+            // a body that slept on the ground still stands on it: its contact goes on rather than beginning anew
+            if (body.CarryGround)
+            {
+                if (c.Ground is not null && c.GroundStamp >= body.SleptAt - 1) c.GroundStamp = stamp - 1;
+                _carried.Add(body);
+            }
+            MovingGround[i] = GroundContact.Of(c);
+        }
+        for (int i = 0; i < _carried.Count; i++) _carried[i].CarryGround = false;
+        _carried.Clear();
         // read after every static pose was taken: a move from now on shows as a new epoch
         _staticEpoch = Volatile.Read(ref Transform.StaticMoveEpoch);
         StaticCount = count;
@@ -150,6 +201,12 @@ internal sealed class BroadPhase
             else _hash.InsertStatic(i, x0, z0, x1, z1);
         }
         _hash.SealStatic(boxes);
+    }
+
+    private void Watch(Collider c)
+    {
+        c.Transform.StaticColliders++;
+        _watched.Add(c.Transform);
     }
 
     /// <summary>Describes the colliders on bodies after the static ones; false when one of them has no body any more.</summary>
@@ -170,7 +227,7 @@ internal sealed class BroadPhase
         {
             var c = _movingColliders[i];
             var body = c.ResolveBody(_world);
-            if (body is null) return false;
+            if (body is null || body.IsSleeping) return false;
             int bi = body.RegisteredIndex;
             if (inStep) _bodies.IntegrateOnce(body, bi);
             if (Describe(c, body, _bodies.State[bi].Start, ref Entries[count], out boxes[count]))
@@ -251,6 +308,31 @@ internal sealed class BroadPhase
         for (int k = 1; k <= moving; k++) start[k] += start[k - 1];
         for (int p = 0; p < found.Length; p++) _sorted[start[found[p].A - staticCount]++] = found[p];
         return new ReadOnlySpan<FoundPair>(_sorted, 0, found.Length);
+    }
+
+    /// <summary>
+    /// The pairs of every sleeper's shape with the still shapes after it, sleepers' and static ones: what only a sort of
+    /// the still shapes can change. Valid until the next search.
+    /// </summary>
+    public ReadOnlySpan<FoundPair> FindStillPairs()
+    {
+        _found.Clear();
+        var boxes = Boxes;
+        for (int i = 0; i < SleeperCount; i++)
+        {
+            ref readonly var box = ref boxes[i];
+            uint ignored = _ignoredLayers[box.Layer];
+            int x0 = _hash.Cell(box.Min.X), z0 = _hash.Cell(box.Min.Z), x1 = _hash.Cell(box.Max.X), z1 = _hash.Cell(box.Max.Z);
+            for (int x = x0; x <= x1; x++)
+                for (int z = z0; z <= z1; z++)
+                    Scan(_hash.StaticIn(x, z), i, i, box, ignored, x, z);
+            for (int k = 0; k < _large.Count; k++)
+            {
+                int j = _large[k];
+                if (j > i && (ignored & (1u << boxes[j].Layer)) == 0 && box.Overlaps(boxes[j])) _found.Add(new FoundPair(i, j));
+            }
+        }
+        return CollectionsMarshal.AsSpan(_found);
     }
 
     private void FindPairs(int i, in Box box)

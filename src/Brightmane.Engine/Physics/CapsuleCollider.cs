@@ -17,21 +17,21 @@ public sealed class CapsuleCollider : Collider
     public float Radius
     {
         get => _radius;
-        set { _radius = CheckSize(value, nameof(value)); World?.ShapeChanged(); }
+        set { _radius = CheckSize(value, nameof(value)); World?.ShapeChanged(this); }
     }
 
     /// <summary>Length from end to end in local units, 0 or more (2 by default).</summary>
     public float Height
     {
         get => _height;
-        set { _height = CheckSize(value, nameof(value)); World?.ShapeChanged(); }
+        set { _height = CheckSize(value, nameof(value)); World?.ShapeChanged(this); }
     }
 
     /// <summary>The local axis of the capsule's length (Y by default, for upright creatures).</summary>
     public CapsuleDirection Direction
     {
         get => _direction;
-        set { _direction = value; World?.ShapeChanged(); }
+        set { _direction = value; World?.ShapeChanged(this); }
     }
 
     internal override void Describe(ref ShapeEntry e)

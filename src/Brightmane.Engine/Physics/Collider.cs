@@ -35,7 +35,7 @@ public abstract class Collider : Behaviour
         {
             _center = float.IsFinite(value.X) && float.IsFinite(value.Y) && float.IsFinite(value.Z)
                 ? value : throw new ArgumentException("the centre must be finite", nameof(value));
-            World?.ShapeChanged();
+            World?.ShapeChanged(this);
         }
     }
 
@@ -43,7 +43,7 @@ public abstract class Collider : Behaviour
     public bool IsTrigger
     {
         get => _isTrigger;
-        set { _isTrigger = value; World?.ShapeChanged(); }
+        set { _isTrigger = value; World?.ShapeChanged(this); }
     }
 
     /// <summary>The enabled body this collider moves with, or null for a static collider.</summary>

@@ -32,6 +32,9 @@ internal sealed class ContactSolver
     /// <summary>Gap within which two solid shapes still count as touching.</summary>
     public float ContactOffset { get; set; } = 0.02f;
 
+    /// <summary>Speed under which a body counts as still: slower bodies lean on sleepers without waking them.</summary>
+    public float SleepSpeed { get; set; } = 0.1f;
+
     /// <summary>Coulomb friction coefficient of every contact.</summary>
     public float Friction { get; set; } = 0.6f;
 
@@ -61,9 +64,27 @@ internal sealed class ContactSolver
             if (overlap > 0) _tracker.MarkTrigger(PairTracker.PairKey(a.Id, b.Id), a.Collider, b.Collider, a.Body, b.Body);
             return;
         }
-        if (!a.Dynamic && !b.Dynamic) return; // kinematic against static or kinematic: nothing to resolve
+        if (!a.Dynamic && !b.Dynamic)
+        {
+            // kinematic against static or kinematic: nothing to resolve, but a kinematic body that runs into a
+            // sleeper wakes it, to be pushed from the next step on
+            if (b.Sleeping && a.Body is { IsSleeping: false })
+            {
+                ShapeTests.Contact(a, ca, b, cb, out _, out float into, out _);
+                if (into > 0) b.Body!.WakeUp();
+            }
+            return;
+        }
         ShapeTests.Contact(a, ca, b, cb, out var n, out float depth, out var point);
         if (depth <= -ContactOffset) return;
+        // a body that comes at a sleeper faster than a still one wakes it, and the two meet from the next step on,
+        // both moving, so the hit passes its momentum on instead of stopping as if at a wall. One that merely leans
+        // on a sleeper (a body resting on it) does not wake it, so a stack falls asleep together
+        if (b.Sleeping && depth > 0 && a.Body!.Velocity.LengthSquared() >= SleepSpeed * SleepSpeed)
+        {
+            b.Body!.WakeUp();
+            return;
+        }
         var relative = _bodies.VelocityOf(a) - _bodies.VelocityOf(b);
         var impulse = depth > 0 ? Resolve(ref a, ref b, n, depth) : Vector3.Zero;
         _tracker.MarkContact(PairTracker.PairKey(a.Id, b.Id), a.Collider, b.Collider, a.Body, b.Body, depth, point, n, impulse, relative);

@@ -80,19 +80,24 @@ internal sealed class PairTracker
         });
     }
 
-    /// <summary>Ends every pair this step did not see — also those whose collider left the world — reporting trigger exits.</summary>
-    public void EndUnseen()
+    /// <summary>
+    /// Ends every pair this step did not see — also those whose collider left the world — reporting trigger exits.
+    /// With <paramref name="keepStill"/>, a pair of two still colliders (static or asleep, which the step does not
+    /// search) stands as it was.
+    /// </summary>
+    public void EndUnseen(PhysicsWorld world, bool keepStill)
     {
-        CollectEnded(_triggerPairs, report: true);
-        CollectEnded(_contactPairs, report: false);
+        CollectEnded(_triggerPairs, report: true, world, keepStill);
+        CollectEnded(_contactPairs, report: false, world, keepStill);
     }
 
-    private void CollectEnded(Dictionary<long, PairState> pairs, bool report)
+    private void CollectEnded(Dictionary<long, PairState> pairs, bool report, PhysicsWorld world, bool keepStill)
     {
         _staleKeys.Clear();
         foreach (var kv in pairs)
         {
             if (kv.Value.Stamp == _stamp) continue;
+            if (keepStill && world.IsStill(kv.Value.A) && world.IsStill(kv.Value.B)) continue;
             _staleKeys.Add(kv.Key);
             if (report)
             {

@@ -24,6 +24,9 @@ public sealed class PhysicsWorld
     private int _nextId;
     private bool _stepping;
     private Vector3 _gravity = new(0, -9.81f, 0);
+    private float _sleepDelay = 0.5f;
+    private readonly GroundWatch _ground = new();
+    private int _sleepers;
 
     internal PhysicsWorld(GameEngine engine)
     {
@@ -76,6 +79,20 @@ public sealed class PhysicsWorld
         set => _solver.Friction = float.IsFinite(value) && value >= 0 ? value : throw new ArgumentOutOfRangeException(nameof(value));
     }
 
+    /// <summary>Speed in units/s under which a body counts as still (0.1 by default); 0 keeps every body awake.</summary>
+    public float SleepSpeed
+    {
+        get => _solver.SleepSpeed;
+        set => _solver.SleepSpeed = float.IsFinite(value) && value >= 0 ? value : throw new ArgumentOutOfRangeException(nameof(value));
+    }
+
+    /// <summary>Seconds a body stays still before it sleeps (0.5 by default).</summary>
+    public float SleepDelay
+    {
+        get => _sleepDelay;
+        set => _sleepDelay = float.IsFinite(value) && value >= 0 ? value : throw new ArgumentOutOfRangeException(nameof(value));
+    }
+
     /// <summary>Number of registered colliders, terrains included.</summary>
     public int ColliderCount => _colliders.Count;
 
@@ -104,6 +121,7 @@ public sealed class PhysicsWorld
             _ignoredLayers[layerB] &= ~(1u << layerA);
         }
         _broad.Invalidate(); // a layer that meets nothing keeps its static shapes out of the pair search
+        WakeAll();
     }
 
     /// <summary>True when the two layers ignore each other.</summary>
@@ -128,6 +146,7 @@ public sealed class PhysicsWorld
         if (c.Id == 0) c.Id = ++_nextId;
         c.RegisteredIndex = _colliders.Count;
         _colliders.Add(c);
+        c.ResolveBody(this)?.WakeUp();
         if (c is TerrainCollider t) _terrains.Add(t);
         _broad.Invalidate();
     }
@@ -142,6 +161,7 @@ public sealed class PhysicsWorld
         moved.RegisteredIndex = i;
         _colliders.RemoveAt(last);
         c.RegisteredIndex = -1;
+        c.ResolveBody(this)?.WakeUp();
         if (c is TerrainCollider t) _terrains.Remove(t);
         _broad.Invalidate();
     }
@@ -185,32 +205,81 @@ public sealed class PhysicsWorld
             _states.BeginStep(_stepStamp, dt, _gravity);
             _tracker.BeginStep(_stepStamp);
             // each body is moved on when its first collider is described, while its pose is at hand; the rest after
-            _broad.Build(inStep: true);
-            for (int i = 0; i < _bodies.Count; i++) _states.IntegrateOnce(_bodies[i], i);
+            if (_sleepers > 0) WakeIfGroundChanged();
+            bool resorted = _broad.Build(inStep: true, _stepStamp);
+            for (int i = 0; i < _bodies.Count; i++)
+                if (!_bodies[i].IsSleeping) _states.IntegrateOnce(_bodies[i], i);
             _solver.TestPairs(_broad.FindPairs());
+            // a sort of the still shapes may have brought a trigger onto a sleeper or off it: those pairs are tested
+            // too, and until the next sort the pairs of sleepers with still shapes stand as they are
+            if (resorted) _solver.TestPairs(_broad.FindStillPairs());
             // the ground last, so that whatever else pushed a body, it ends the step above the terrain
             _solver.GroundPass();
             var state = _states.State;
+            float speed2 = _solver.SleepSpeed * _solver.SleepSpeed;
             for (int i = 0; i < _bodies.Count; i++)
             {
                 var b = _bodies[i];
+                if (!_states.IntegratedNow(i)) continue; // asleep, or woken by a hit in this step
                 ref var s = ref state[i];
                 if (s.InverseMass > 0) b.SetVelocityRaw(s.Velocity);
                 if (s.Position != s.Start) b.Transform.Position = s.Position;
+                if (s.InverseMass > 0 && s.Velocity.LengthSquared() < speed2 && b.AngularVelocity.LengthSquared() < speed2)
+                {
+                    b.StillTime += dt;
+                    if (b.StillTime >= _sleepDelay) b.Sleep();
+                }
+                else b.StillTime = 0;
             }
-            _tracker.EndUnseen();
+            // with nothing awake and nothing sorted again, no pair can have begun or ended
+            if (resorted || _broad.MovingCount > 0) _tracker.EndUnseen(this, keepStill: !resorted);
         }
         finally { _stepping = false; }
         _tracker.Dispatch();
     }
 
-    /// <summary>A static collider's shape or trigger flag changed: its kept entry must be described again.</summary>
-    internal void ShapeChanged() => _broad.Invalidate();
+    /// <summary>A collider's shape or trigger flag changed: a kept entry must be described again, and its body wakes.</summary>
+    internal void ShapeChanged(Collider c)
+    {
+        c.ResolveBody(this)?.WakeUp();
+        _broad.Invalidate();
+    }
+
+    /// <summary>A sleeper woke: its shapes leave the still tables.</summary>
+    internal void BodyWoke()
+    {
+        _sleepers--;
+        _broad.Invalidate();
+    }
+
+    /// <summary>A body fell asleep: its shapes join the still tables.</summary>
+    internal void BodySlept(Rigidbody b)
+    {
+        if (_sleepers++ == 0) _ground.Take(_terrains);
+        b.SleptAt = _stepStamp;
+        _broad.Invalidate();
+    }
+
+    private void WakeAll()
+    {
+        for (int i = 0; i < _bodies.Count && _sleepers > 0; i++) _bodies[i].WakeUp();
+    }
+
+    /// <summary>Wakes every sleeper when a terrain joined, left, or changed its heights, area or layer: a sleeper's ground may be gone.</summary>
+    private void WakeIfGroundChanged()
+    {
+        if (!_ground.Changed(_terrains)) return;
+        _ground.Take(_terrains);
+        WakeAll();
+    }
+
+    /// <summary>True while <paramref name="c"/> is registered here and neither moves nor is searched by the step: static, or on a sleeping body.</summary>
+    internal bool IsStill(Collider c) => ReferenceEquals(c.World, this) && c.IsRegistered && c.ResolveBody(this) is not { IsSleeping: false };
 
     /// <summary>Brings the shapes up to date for a query made between steps.</summary>
     internal void EnsureBuilt()
     {
-        if (_broad.StaticStale && !_stepping) _broad.Build(inStep: false);
+        if (_broad.StaticStale && !_stepping) _broad.Build(inStep: false, _stepStamp + 1);
     }
 
     // ---- queries --------------------------------------------------------------------

@@ -11,6 +11,7 @@ internal struct ShapeEntry
     public int BodyIndex;         // that body's place in the world's body list, −1 for a static collider
     public int MovingIndex;       // the collider's place among the colliders on bodies, −1 for a static collider
     public bool Dynamic;          // on a body that is not kinematic
+    public bool Sleeping;         // on a sleeping body: kept with the still shapes, where it stands
     public bool IsTrigger;
     public int Layer;             // as described: a resting collider whose object changes layer is described again
     public ShapeKind Kind;

@@ -12,7 +12,7 @@ public sealed class SphereCollider : Collider
     public float Radius
     {
         get => _radius;
-        set { _radius = CheckSize(value, nameof(value)); World?.ShapeChanged(); }
+        set { _radius = CheckSize(value, nameof(value)); World?.ShapeChanged(this); }
     }
 
     internal override void Describe(ref ShapeEntry e)

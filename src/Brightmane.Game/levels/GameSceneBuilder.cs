@@ -37,10 +37,8 @@ public static class GameSceneBuilder
     public const string PopupPoolKey = Food.PopupKey;
     private const int PopupPoolSize = 6;
 
-    /// <summary>The last generated world; the layout stays the same for the whole process, so it is built once.</summary>
-    private static GeneratedWorld? s_world;
-
-    public static GeneratedWorld World => s_world ??= WorldGenerator.Generate(WorldLoader.LoadOrFallback());
+    /// <summary>The generated world; the layout stays the same for the whole process, so it is built once.</summary>
+    public static GeneratedWorld World => WorldCache.World;
 
     /// <summary>
     /// Builds the level at the level <paramref name="args"/> asks for (which becomes the mission level), else at
