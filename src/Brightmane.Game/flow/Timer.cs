@@ -30,6 +30,8 @@ public class Timer : Script
 
     private readonly WaitForSeconds second = new(1f);
     private bool started;
+    // the whole seconds of the countdown written out once at its start, so a tick shows its number without a new string
+    private string[] labels = [];
 
     protected override void Start()
     {
@@ -45,6 +47,7 @@ public class Timer : Script
     public void StartCountDown()
     {
         residualTime = seconds;
+        Label((int)Math.Clamp(MathF.Ceiling(seconds), 0f, MaxLabel));
         ShowTime(residualTime);
         StopCoroutine(nameof(cr_CountDown));
         StartCoroutine(cr_CountDown(), nameof(cr_CountDown));
@@ -65,7 +68,23 @@ public class Timer : Script
 
     private void ShowTime(float value)
     {
-        if (timerText.Exists()) timerText.Content = value.ToString(CultureInfo.InvariantCulture);
+        if (!timerText.Exists()) return;
+        int i = (int)value;
+        timerText.Content = i == value && i >= 0 && i <= MaxLabel ? Label(i) : value.ToString(CultureInfo.InvariantCulture);
+    }
+
+    private const int MaxLabel = 3600;
+
+    // the text of whole second n; the table grows only when time is added beyond it
+    private string Label(int n)
+    {
+        if (n >= labels.Length)
+        {
+            int from = labels.Length;
+            Array.Resize(ref labels, n + 1);
+            for (int k = from; k <= n; k++) labels[k] = k.ToString(CultureInfo.InvariantCulture);
+        }
+        return labels[n];
     }
 
     private void SetTextShown(bool shown)
