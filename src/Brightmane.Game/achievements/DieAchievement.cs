@@ -1,30 +1,10 @@
-using Brightmane.Engine.Scenes;
 using Brightmane.Game.Player;
 namespace Brightmane.Game.Achievements;
 
 /// <summary>Counts the horse's deaths.</summary>
-public class DieAchievement : Achievement
+public class DieAchievement : PlayerEventAchievement
 {
-    private PlayerController? _source;
+    protected override void Attach(PlayerController player) => player.Dead += AddValue;
 
-    public override void Listen()
-    {
-        var level = Level;
-        if (level is null || info?.Completed == true) return;
-        var source = level.player;
-        if (!source.Exists()) return;
-        Unlisten(); // never attached twice: each event counts once
-        _source = source;
-        _source.Dead += AddValue;
-    }
-
-    public override void Unlisten()
-    {
-        if (_source is null) return;
-        _source.Dead -= AddValue;
-        _source = null;
-    }
-
-    /// <summary>Counts one event.</summary>
-    public void AddValue() => CountOne();
+    protected override void Detach(PlayerController player) => player.Dead -= AddValue;
 }
