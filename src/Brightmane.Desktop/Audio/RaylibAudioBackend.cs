@@ -41,7 +41,7 @@ internal sealed class RaylibAudioBackend
     {
         if (!_ready) return;
         _frame++;
-        float listener = engine.Audio.ListenerVolume;
+        float gain = engine.Audio.EffectsGain;
         var sources = engine.Audio.Sources;
         for (int i = 0; i < sources.Count; i++)
         {
@@ -53,7 +53,7 @@ internal sealed class RaylibAudioBackend
                 _voices[source] = voice;
             }
             voice.SeenFrame = _frame;
-            SyncVoice(source, voice, listener);
+            SyncVoice(source, voice, gain);
         }
         // sources that went away (disabled, deactivated, destroyed) stop and free their voice
         foreach (var (source, voice) in _voices)
@@ -67,7 +67,7 @@ internal sealed class RaylibAudioBackend
         _gone.Clear();
     }
 
-    private void SyncVoice(AudioSource source, Voice voice, float listener)
+    private void SyncVoice(AudioSource source, Voice voice, float gain)
     {
         if (!source.IsPlaying && !source.IsPaused)
         {
@@ -89,7 +89,7 @@ internal sealed class RaylibAudioBackend
         }
         var sound = voice.Sounds!.Slots[voice.Slot];
 
-        float volume = source.Mute ? 0f : source.Volume * listener;
+        float volume = source.Mute ? 0f : source.Volume * gain;
         if (volume != voice.Volume) { SetSoundVolume(sound, volume); voice.Volume = volume; }
         float pitch = Math.Max(0.01f, source.Pitch);
         if (pitch != voice.Pitch) { SetSoundPitch(sound, pitch); voice.Pitch = pitch; }

@@ -6,6 +6,7 @@ public sealed class AudioSystem
     private readonly List<AudioSource?> _sources = new(64);
     private int _holes;
     private float _listenerVolume = 1f;
+    private float _master = 1f, _effects = 1f, _music = 1f;
 
     internal AudioSystem(GameEngine engine) => Engine = engine;
 
@@ -15,8 +16,25 @@ public sealed class AudioSystem
     public float ListenerVolume
     {
         get => _listenerVolume;
-        set => _listenerVolume = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
+        set => _listenerVolume = Clamp01(value);
     }
+
+    /// <summary>The player's master volume, 0 to 1 (clamped); on top of the listener volume, for effects and music alike.</summary>
+    public float MasterVolume { get => _master; set => _master = Clamp01(value); }
+
+    /// <summary>The player's volume of sound effects (every <see cref="AudioSource"/>), 0 to 1 (clamped).</summary>
+    public float EffectsVolume { get => _effects; set => _effects = Clamp01(value); }
+
+    /// <summary>The player's volume of music and ambience, 0 to 1 (clamped).</summary>
+    public float MusicVolume { get => _music; set => _music = Clamp01(value); }
+
+    /// <summary>What an effect's own volume is multiplied by: listener × master × effects.</summary>
+    public float EffectsGain => _listenerVolume * _master * _effects;
+
+    /// <summary>What a music or ambience track's own volume is multiplied by: listener × master × music.</summary>
+    public float MusicGain => _listenerVolume * _master * _music;
+
+    private static float Clamp01(float value) => float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
 
     /// <summary>
     /// Sources enabled on active objects, for the host. Entries may be null (a source that went away this frame);
