@@ -15,7 +15,7 @@ public sealed class ReachTests
     private static readonly float[] Bearings = [0f, 45f, -45f, 90f, -90f];
 
     [Fact]
-    public void Every_striking_creature_where_it_stops_to_strike_ahead_or_beside_the_horse_is_in_reach_and_the_kick_turns_the_horse_to_it()
+    public void Every_striking_creature_can_reach_the_horse_and_where_it_stops_to_strike_ahead_or_beside_the_horse_it_is_in_reach_and_the_kick_turns_the_horse_to_it()
     {
         using var run = new GameSceneRun(GameScenes.Game, new GameSceneArgs(1) { Life = LifeSettings.None() });
         var s = run.Scene;
@@ -23,8 +23,7 @@ public sealed class ReachTests
         var horse = s.Player.Transform;
         var home = horse.Position;
         var failures = new List<string>();
-        // the dragon's head rises over its long neck, far ahead of its body: it is kicked at the body, a step closer
-        var kinds = CreatureLoader.LoadRoster().Creatures.Where(c => c.Damage > 0 && c.Kind != NPCType.Dragon).Select(c => c.PoolKey).ToArray();
+        var kinds = CreatureLoader.LoadRoster().Creatures.Where(c => c.Damage > 0).Select(c => c.PoolKey).ToArray();
         Assert.Contains("Wolf", kinds);
 
         foreach (var key in kinds)
@@ -55,6 +54,8 @@ public sealed class ReachTests
 
                 string where = $"{key} at {bearing}° ({d:0.00} from the horse)";
                 if (npc.DistanceToPlayer >= npc.attack_range) failures.Add($"{where}: set up out of its own range, {npc.DistanceToPlayer:0.00}");
+                // the dragon's head rises over its long neck, far ahead of its body: it is kicked at the body, a step closer
+                else if (npc.npc_type == NPCType.Dragon) { }
                 else if (!s.Player.LinkedObjects.Contains(npc)) failures.Add($"{where}: not in reach");
                 else
                 {
