@@ -218,6 +218,9 @@ internal sealed class Pilot : IInputSource
             {
                 var food = NearestFood(task, horse);
                 if (food is not null) { goal = food.Transform.Position; stopAt = 0.5f; }
+                // a creature to eat is hunted first
+                else if ((prey = NearestPrey(task, horse)) is not null) goal = prey.Transform.Position;
+                else goal = HuntingGround(task, horse);
                 if (hud.Eat.GameObject.ActiveSelf && _now - _lastEat > 0.5)
                 {
                     _lastEat = _now;
@@ -231,6 +234,9 @@ internal sealed class Pilot : IInputSource
                 else goal = HuntingGround(task, horse);
                 break;
         }
+
+        // whatever the mission, a creature that attacks the horse gets kicked back
+        if (prey is null && hud.Attack.Interactable && Attacker(horse) is not null) Press(input, "Attack");
 
         if (goal is null)
         {
@@ -277,6 +283,13 @@ internal sealed class Pilot : IInputSource
             if (d < bestD) { bestD = d; best = n; }
         }
         return best;
+    }
+
+    private static NPCBehaviour? Attacker(Vector3 horse)
+    {
+        foreach (var n in Script.FindObjectsOfType<NPCBehaviour>())
+            if (!n.Dead && n.state == NPCBehaviour.States.Agressive && n.damage > 0 && Flat(n.Transform.Position - horse).Length() < 3.2f) return n;
+        return null;
     }
 
     // a mission bound to a zone counts only there
