@@ -18,6 +18,9 @@ public class TaskTargetPointer : Script
 {
     private const float ArrowPitch = 60f;
 
+    /// <summary>Ground distance (world units) within which the target is at the horse's feet: no way to show.</summary>
+    private const float AtHandDistance = 1.5f;
+
     /// <summary>The mission controller whose running mission is followed.</summary>
     public TaskController? tasks;
 
@@ -84,13 +87,18 @@ public class TaskTargetPointer : Script
         }
 
         var from = player.Position;
+        // a mission bound to a zone counts only what is done inside it
+        var zone = tasks!.Transform.Position;
+        float zoneSqr = task.ZoneReq ? task.radius * task.radius : float.PositiveInfinity;
         int best = -1;
         float bestSqr = float.MaxValue;
         for (int i = 0; i < targets.Count; i++)
         {
             var t = targets[i];
             if (!Wanted(task, t)) continue;
-            var d = t.transform.Position - from;
+            var p = t.transform.Position;
+            if ((p - zone).LengthSquared() > zoneSqr) continue;
+            var d = p - from;
             float sqr = d.X * d.X + d.Z * d.Z;
             if (sqr < bestSqr)
             {
@@ -107,6 +115,12 @@ public class TaskTargetPointer : Script
             pair = targets[best].pair;
         }
         else if (!NearestHome(task, from, out at, out pair, out bestSqr))
+        {
+            Show(false, false);
+            return;
+        }
+
+        if (bestSqr < AtHandDistance * AtHandDistance)
         {
             Show(false, false);
             return;
@@ -143,7 +157,8 @@ public class TaskTargetPointer : Script
         pair = -1;
         sqr = float.MaxValue;
         var pairs = task.task_keys_values;
-        if (homes.Count == 0 || pairs is null) return false;
+        // inside a mission's zone the kind comes out around the horse; the way elsewhere would lead out of it
+        if (homes.Count == 0 || pairs is null || task.ZoneReq) return false;
         int here = region_at is null ? -1 : region_at(from.X, from.Z);
         for (int h = 0; h < homes.Count; h++)
         {

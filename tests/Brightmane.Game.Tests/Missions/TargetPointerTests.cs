@@ -107,6 +107,23 @@ public sealed class TargetPointerTests
     }
 
     [Fact]
+    public void Inside_a_mission_s_zone_the_marker_points_only_at_what_counts_there()
+    {
+        using var level = new MissionLevel(0, [Mission(TaskAction.Kill, [("fox", 2)], new MissionPlace(null, 10, 0))]);
+        level.Player.Transform.Position = new Vector3(12, 0.5f, 0);
+        var outside = Creature(level, "fox", 15, 0); // nearer, but outside the zone, where a kill counts for nothing
+        var inside = Creature(level, "fox", 8, 1);
+        level.RunFor(1.5f);
+        // where they stand now, whatever way they wandered
+        outside.Transform.Position = new Vector3(15, 0.5f, 0);
+        inside.Transform.Position = new Vector3(8, 0.5f, 1);
+        level.Run(1);
+        Assert.True(level.Tasks.InCorrectZone);
+        Assert.False(level.Arrow.GameObject.ActiveSelf);
+        AssertPointsAt(level, inside.Transform.Position);
+    }
+
+    [Fact]
     public void The_label_names_the_target_s_region_only_when_it_is_past_the_radar_s_reach()
     {
         using var level = new MissionLevel(0, [Mission(TaskAction.Kill, [("old_fox", 1)])]);
