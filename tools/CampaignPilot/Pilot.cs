@@ -31,7 +31,7 @@ internal sealed class Pilot : IInputSource
     private Vector2 _pointerAt;
     private double _now;
     private double _tutorialGone = -10;
-    private bool _winNoted;
+    private int _winNoted = -1;
 
     private BuiltGameScene? _scene;
     private PathGrid? _grid;
@@ -131,11 +131,10 @@ internal sealed class Pilot : IInputSource
             return;
         }
 
-        bool winUp = screens.WinScreen.GameObject.ActiveInHierarchy;
-        if (!winUp) _winNoted = false;
-        else if (!_winNoted)
+        // once a mission: the level-up menu may stand in for the win screen for a while
+        if (screens.WinScreen.GameObject.ActiveInHierarchy && _winNoted != _mission)
         {
-            _winNoted = true;
+            _winNoted = _mission;
             var p = scene.Player;
             string note = $"mission {StaticData.MissionLevel}: won after {_now - _missionStart:0.0} s with health {p.Stats[StatType.health]}/{p.Stats.GetMaxValue(StatType.health)}{_missionNote}";
             Notes.Add(note);

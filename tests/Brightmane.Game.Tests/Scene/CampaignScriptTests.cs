@@ -28,7 +28,7 @@ public sealed class CampaignScriptTests(ITestOutputHelper output)
         var won = new List<(int Mission, double Seconds, int Health, int Max)>();
         int mission = -1;
         double started = 0;
-        bool winUp = false, lost = false;
+        bool lost = false;
         for (int frame = 0; frame < 10 * 60 * 60 && !engine.QuitRequested && !lost; frame++)
         {
             engine.Step(GameSceneRun.Frame);
@@ -40,13 +40,12 @@ public sealed class CampaignScriptTests(ITestOutputHelper output)
             var scene = Brightmane.Engine.Scenes.Script.FindObjectOfType<GameSceneParts>(includeInactive: true)?.Scene;
             if (scene is null) continue;
             lost = scene.Hud.LoseScreen.ActiveInHierarchy;
-            bool up = scene.Screens.WinScreen.GameObject.ActiveInHierarchy;
-            if (up && !winUp)
+            // once a mission: the level-up menu may stand in for the win screen a while
+            if (scene.Screens.WinScreen.GameObject.ActiveInHierarchy && (won.Count == 0 || won[^1].Mission != mission))
             {
                 var stats = scene.Player.Stats;
                 won.Add((StaticData.MissionLevel, engine.Clock.RealTime - started, stats[StatType.health], stats.GetMaxValue(StatType.health)));
             }
-            winUp = up;
         }
 
         foreach (var w in won) output.WriteLine($"mission {w.Mission}: won in {w.Seconds:0.0} s, health {w.Health}/{w.Max}");
