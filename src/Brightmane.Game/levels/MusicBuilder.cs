@@ -12,14 +12,16 @@ public static class MusicBuilder
     public const string Folder = "music";
     public const string ObjectName = "Music";
 
-    public static MenuMusic AddToMenu(GameObject root, MusicSettings? settings = null)
+    /// <summary>The menu's music, which reads its settings itself once the menu's first frame is drawn.</summary>
+    public static MenuMusic AddToMenu(GameObject root) => Child(root).AddComponent<MenuMusic>();
+
+    /// <summary>Gives the menu's music its theme, volume and fade.</summary>
+    public static void SetUp(MenuMusic music, MusicSettings? settings = null)
     {
         var s = settings ?? LevelDataLoader.Load<MusicSettings>("music.json");
-        var music = Child(root).AddComponent<MenuMusic>();
         music.theme = Resources.LoadMusic(Folder, s.MenuTheme);
         music.volume = s.MenuVolume;
         music.fade_seconds = s.SceneFadeSeconds;
-        return music;
     }
 
     /// <summary>Call after the level's day and night (<see cref="LevelSetupBuilder"/>) and its player exist.</summary>
