@@ -154,14 +154,16 @@ public sealed class MusicTests
     [Fact]
     public void A_track_without_its_file_is_a_log_line_and_plays_silently()
     {
+        // a name of its own: tracks are looked up once per process
+        string missing = "no_such_track_" + Guid.NewGuid().ToString("N");
         var lines = new List<string>();
         var old = Log.Sink;
         Log.Sink = (_, m) => lines.Add(m);
         MusicTrack track;
-        try { track = Resources.LoadMusic(MusicBuilder.Folder, "no_such_track"); }
+        try { track = Resources.LoadMusic(MusicBuilder.Folder, missing); }
         finally { Log.Sink = old; }
         Assert.Null(track.FilePath);
-        Assert.Contains(lines, l => l.Contains("no_such_track"));
+        Assert.Contains(lines, l => l.Contains(missing));
 
         using var engine = new Brightmane.Engine.GameEngine();
         engine.Audio.Music.Play(track);
