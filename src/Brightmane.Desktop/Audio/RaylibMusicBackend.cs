@@ -18,8 +18,17 @@ internal sealed class RaylibMusicBackend
     private readonly HashSet<MusicTrack> _warned = new(ReferenceEqualityComparer.Instance);
     private readonly bool _ready;
 
+    // frames per half of a stream's double buffer: at the tracks' 22 kHz the two halves hold about 0.7 s, so a long
+    // frame (a level loading, a collection) rarely lets the music run dry; volume and pause still act at once
+    private const int StreamBufferFrames = 8192;
+
     /// <param name="deviceReady">Whether the sound device opened; false keeps every call a no-op.</param>
-    public RaylibMusicBackend(bool deviceReady) => _ready = deviceReady;
+    public RaylibMusicBackend(bool deviceReady)
+    {
+        _ready = deviceReady;
+        // only streams take this size; the effects are whole sounds
+        if (_ready) SetAudioStreamBufferSizeDefault(StreamBufferFrames);
+    }
 
     /// <summary>Opens, starts, fades, pauses and feeds the streams to match the engine's voices; once per frame.</summary>
     public void Sync(GameEngine engine)
