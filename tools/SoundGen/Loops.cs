@@ -48,7 +48,7 @@ internal static class Loops
         double t = 0;
         foreach (var (note, beats) in tune)
         {
-            if (note != 0) loop.Add(ins.Lead(note, (float)(beats * beat * 0.92)), t, 0.36f);
+            if (note != 0) loop.Add(ins.Lead(note, (float)(beats * beat * 0.92)), t, 0.4f);
             t += beats * beat;
         }
         for (int bar = 0; bar < bars.Length; bar++)
@@ -192,7 +192,7 @@ internal static class Loops
         double t = 0;
         foreach (var (note, beats) in tune)
         {
-            if (note != 0) loop.Add(ins.Lead(note, (float)(beats * beat * 0.85)), t, 0.3f);
+            if (note != 0) loop.Add(ins.Lead(note, (float)(beats * beat * 0.85)), t, 0.34f);
             t += beats * beat;
         }
         loop.Echo(0.24f, 0.25f, 0.2f);
