@@ -9,9 +9,10 @@ namespace Brightmane.Game.Services;
 
 /// <summary>
 /// The sound of a running level: the day's or the night's ambience, and a tenser tune over it while an aggressive
-/// creature chases the horse. Creatures report themselves when they turn on the horse (<see cref="Chased"/>); the
-/// chase lasts while one of them is alive, still aggressive and within <see cref="chase_distance"/>, and
-/// <see cref="chase_hold_seconds"/> more. Every change is a fade.
+/// creature chases the horse or the air dragon has it in range of its fireballs. Creatures report themselves when they
+/// turn on the horse (<see cref="Chased"/>); the chase lasts while one of them is alive, still aggressive and within
+/// <see cref="chase_distance"/>, or a dragon can throw at the horse, and <see cref="chase_hold_seconds"/> more. Every
+/// change is a fade.
 /// </summary>
 public class LevelMusic : Script
 {
@@ -35,6 +36,7 @@ public class LevelMusic : Script
     public float chase_distance = 35f;
 
     private readonly List<NPCBehaviour> chasers = new(16);
+    private AirDragon[] dragons = [];
     private MusicTrack? ambience;
     private bool chasing;
     private float holdLeft;
@@ -48,6 +50,8 @@ public class LevelMusic : Script
 
     protected override void Start()
     {
+        // the dragons circle the level from its start: found once, here, rather than looked for every frame
+        dragons = FindObjectsOfType<AirDragon>(includeInactive: true);
         var audio = GameObject.Engine.Audio;
         ambience = day_time.Exists() && day_time.IsNight ? night_ambience : day_ambience;
         audio.Ambience.Play(ambience, ambience_volume, scene_fade_seconds);
@@ -82,7 +86,7 @@ public class LevelMusic : Script
         }
     }
 
-    // drops the creatures that gave up, died, went back to the pool or fell behind
+    // drops the creatures that gave up, died, went back to the pool or fell behind; true while one is left or a dragon is in range
     private bool StillChased()
     {
         float maxSqr = chase_distance * chase_distance;
@@ -96,6 +100,9 @@ public class LevelMusic : Script
             chasers[i] = chasers[^1];
             chasers.RemoveAt(chasers.Count - 1);
         }
-        return chasers.Count > 0;
+        if (chasers.Count > 0) return true;
+        foreach (var dragon in dragons)
+            if (dragon.Exists() && dragon.GameObject.ActiveInHierarchy && dragon.attack_range) return true;
+        return false;
     }
 }

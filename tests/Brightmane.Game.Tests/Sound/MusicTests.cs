@@ -114,6 +114,25 @@ public sealed class MusicTests
     }
 
     [Fact]
+    public void The_air_dragon_in_reach_of_the_horse_brings_the_chase_and_its_going_brings_the_ambience_back()
+    {
+        using var run = new GameSceneRun(GameScenes.Game, new GameSceneArgs(1) { Spawner = new SpawnerSettings { MaxObjects = 0 } });
+        var audio = run.Engine.Audio;
+        var dragon = Brightmane.Engine.Scenes.Script.FindObjectOfType<AirDragon>()!;
+        var under = dragon.Transform.Position;
+        run.PlaceHorse(under.X, under.Z);
+        run.StepSeconds(1f);
+        Assert.True(dragon.attack_range);
+        Assert.Equal(Shipped.ChaseTheme, Name(audio.Music.Track));
+
+        // far off, out of its reach: the chase ends after its hold
+        run.PlaceHorse(under.X + dragon.attack_distance * 3f, under.Z);
+        run.StepSeconds(1f + Shipped.ChaseHoldSeconds + 0.5f);
+        Assert.False(dragon.attack_range);
+        Assert.Null(audio.Music.Track);
+    }
+
+    [Fact]
     public void Music_and_ambience_hold_while_the_level_is_paused_and_go_on_after()
     {
         using var run = QuietLevel(1);
