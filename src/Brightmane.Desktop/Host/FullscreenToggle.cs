@@ -11,6 +11,13 @@ internal sealed class FullscreenToggle
 {
     private int _windowedWidth, _windowedHeight;
 
+    /// <summary>The size the window had before full screen, and comes back at.</summary>
+    public (int Width, int Height) WindowedSize
+    {
+        get => (_windowedWidth, _windowedHeight);
+        set => (_windowedWidth, _windowedHeight) = value;
+    }
+
     /// <summary>Checks the keys of this frame and switches when one of them was pressed.</summary>
     public void Poll()
     {
