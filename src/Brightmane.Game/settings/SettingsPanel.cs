@@ -307,8 +307,10 @@ public class SettingsPanel : Script
     {
         var input = GameEngine.Current.Input;
         bool saved = input.UserBindingsPath is not { } path || UserBindingsFile.ClearKeys(path);
-        // the shipped table again, with what else the player's file still says (pad buttons)
-        input.Bindings = InputBindings.Load(ContentPaths.Combine("data", "input.json"), input.UserBindingsPath);
+        // the shipped keys again, into the table in use (the level's buttons read it by name)
+        var shipped = InputBindings.Load(ContentPaths.Combine("data", "input.json"), input.UserBindingsPath);
+        foreach (var a in shipped.Actions)
+            if (input.Bindings.Find(a.Name) is { } current) input.Bindings.Set(a.Name, a.Keys, current.Buttons);
         RefreshKeys();
         SetNote(saved ? "Every action has its first keys again" : "The first keys hold until the game closes; they could not be saved");
     }

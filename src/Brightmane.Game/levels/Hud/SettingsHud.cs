@@ -19,7 +19,7 @@ public static class SettingsHud
     {
         var canvas = hud.Canvas;
         var panel = SettingsPanelBuilder.Build(canvas);
-        panel.Transform.SetAsLastSibling();
+        panel.screen!.Transform.SetAsLastSibling();
         hud.PauseSettings.OnClick.AddListener(panel.Open);
         controls.settings = panel;
 

@@ -25,7 +25,8 @@ public static class SettingsPanelBuilder
     public static SettingsPanel Build(Component parent)
     {
         var screen = MenuWidgets.Screen(parent, ScreenName, "Settings", PanelSize, out var panel);
-        var script = screen.AddComponent<SettingsPanel>();
+        // on the canvas, which stays on while the panel is closed: the saved volumes apply when the scene wakes
+        var script = parent.GameObject.AddComponent<SettingsPanel>();
         script.screen = screen;
 
         float y = Top;
