@@ -97,7 +97,8 @@ internal static class DesktopHost
                     focused = nowFocused;
                     engine.SetApplicationPaused(!focused);
                 }
-                fullscreen.Poll();
+                // the keys' choice is the settings' choice too: the next start opens as this one was left
+                if (fullscreen.Poll()) GameSettings.SaveFullscreen(engine.Prefs, IsWindowFullscreen());
                 stats.BeginFrame();
                 clock.BeginFrame();
                 engine.Step(options.FixedStep ? FixedFrame : GetFrameTime(), draw);

@@ -82,6 +82,13 @@ public sealed class GameSettings
         store.Flush();
     }
 
+    /// <summary>Saves only the full-screen choice (F11 and Alt+Enter make it outside the panel).</summary>
+    public static void SaveFullscreen(PreferenceStore store, bool fullscreen)
+    {
+        store.SetInt(FullscreenKey, fullscreen ? 1 : 0);
+        store.Flush();
+    }
+
     /// <summary>Sets the player's three volumes on the engine's mix (never the listener volume, which the game itself moves).</summary>
     public void ApplyVolumes(GameEngine engine)
     {

@@ -94,7 +94,7 @@ public static class SettingsPanelBuilder
         else
         {
             text.RectTransform.Set(new Vector2(0, 0.45f), new Vector2(0, 1), new Vector2(0, 0.5f), new Vector2(14, 0), new Vector2(360, 0));
-            var small = MenuWidgets.Label(frame, "Detail", detail, 21, MenuTheme.Cream.WithAlpha(0.7f), TextAlignment.MiddleLeft);
+            var small = MenuWidgets.Label(frame, "Detail", detail, 24, MenuTheme.Cream.WithAlpha(0.7f), TextAlignment.MiddleLeft);
             small.Wrap = false;
             small.RectTransform.Set(new Vector2(0, 0), new Vector2(0, 0.45f), new Vector2(0, 0.5f), new Vector2(14, 0), new Vector2(380, 0));
         }
