@@ -58,11 +58,13 @@ public sealed class SettingsInLevelTests
     }
 
     [Fact]
-    public void A_key_rebound_in_the_pause_panel_is_listed_by_it_when_the_settings_close()
+    public void A_key_pressed_in_the_panel_works_no_button_of_the_level_and_the_pause_panel_lists_the_new_keys()
     {
         using var run = new GameSceneRun();
         run.Step(5);
         var hud = run.Scene.Hud;
+        int attacks = 0;
+        hud.Attack.OnClick.AddListener(() => attacks++);
         hud.Pause.Click();
         run.Step();
         Assert.True(hud.PauseSettings.Click());
@@ -70,11 +72,19 @@ public sealed class SettingsInLevelTests
         var panel = Panel();
         panel.Activate(panel.rows.First(r => r.Kind == SettingsRowKind.Key && r.Action == "Eat"));
         run.Step();
-        Key(run, Brightmane.Engine.Input.Key.R);
+        Key(run, Brightmane.Engine.Input.Key.J); // Attack's key, given to Eat
+        Key(run, Brightmane.Engine.Input.Key.E); // now Attack's
+        Assert.Equal(0, attacks);
         panel.RequestClose();
         run.Step();
         var controls = hud.PausePanel.Transform.Find("Panel")!.Find("Controls")!.GetComponent<Text>()!;
-        Assert.Contains("Eat  R", controls.Content);
+        Assert.Contains("Eat  J", controls.Content);
+        Assert.Contains("Attack  E / click", controls.Content);
+
+        // closed, the level's buttons take their keys again
+        Key(run, Brightmane.Engine.Input.Key.Escape);
+        Key(run, Brightmane.Engine.Input.Key.E);
+        Assert.Equal(1, attacks);
     }
 
     // Auto: put away by keys and the pad, back on a press on them; the level's own showing of the joystick
