@@ -27,9 +27,6 @@ public class SettingsPanel : Script
     /// <summary>Raised after any setting changed, with the settings as they now stand.</summary>
     public event Action<GameSettings>? Changed;
 
-    /// <summary>Raised when the panel opens.</summary>
-    public event Action? Opened;
-
     /// <summary>Raised when the panel closes (the keys may have changed).</summary>
     public event Action? Closed;
 
@@ -89,7 +86,6 @@ public class SettingsPanel : Script
         _lastPointer = GameEngine.Current.Input.PointerPosition;
         SetNote(Hint);
         RefreshAll();
-        Opened?.Invoke();
     }
 
     /// <summary>Closes the panel at the start of the next frame, so the key that closed it does nothing else this frame.</summary>

@@ -20,10 +20,16 @@ public class TouchControls : Script
     /// <summary>The tutorial's window: while it is up the controls it points at stay drawn.</summary>
     public GameObject? tutorial;
     public TouchControlsMode mode = TouchControlsMode.Auto;
+    /// <summary>
+    /// Panels (the pause panel, the settings) while one of which is up the controls take neither keys nor clicks: a key
+    /// pressed to work the panel (Space on Resume, a new key for Eat) must not also jump, attack or eat behind it.
+    /// </summary>
+    public readonly List<GameObject> blockers = new();
 
     private static readonly Key[] s_keys = Enum.GetValues<Key>();
     private static readonly GamepadButton[] s_buttons = Enum.GetValues<GamepadButton>();
     private bool _drawn = true;
+    private bool _interactable = true;
 
     /// <summary>True while the controls are drawn.</summary>
     public bool Drawn => _drawn;
@@ -32,6 +38,16 @@ public class TouchControls : Script
 
     protected override void Update()
     {
+        bool interactable = true;
+        foreach (var b in blockers)
+            if (b.Exists() && b.ActiveInHierarchy) interactable = false;
+        if (interactable != _interactable)
+        {
+            _interactable = interactable;
+            foreach (var g in groups)
+                if (g.Exists()) g.Interactable = interactable;
+        }
+
         bool drawn = mode switch
         {
             TouchControlsMode.Shown => true,

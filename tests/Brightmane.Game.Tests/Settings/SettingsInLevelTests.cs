@@ -87,6 +87,26 @@ public sealed class SettingsInLevelTests
         Assert.Equal(1, attacks);
     }
 
+    [Fact]
+    public void Space_pressing_resume_on_the_pause_panel_does_not_also_jump_and_no_action_key_works_behind_it()
+    {
+        using var run = new GameSceneRun();
+        run.Step(60);
+        var hud = run.Scene.Hud;
+        int jumps = 0, attacks = 0;
+        hud.Jump.OnClick.AddListener(() => jumps++);
+        hud.Attack.OnClick.AddListener(() => attacks++);
+        Key(run, Brightmane.Engine.Input.Key.Escape);
+        run.Step();
+        Key(run, Brightmane.Engine.Input.Key.J);
+        Key(run, Brightmane.Engine.Input.Key.Space); // the focus is on Resume
+        Assert.False(hud.PausePanel.ActiveSelf);
+        Assert.Equal((0, 0), (jumps, attacks));
+        run.Step(2);
+        Key(run, Brightmane.Engine.Input.Key.Space);
+        Assert.Equal(1, jumps);
+    }
+
     // Auto: put away by keys and the pad, back on a press on them; the level's own showing of the joystick
     // (a pause ending) does not bring them back
     [Theory]

@@ -38,9 +38,7 @@ public static class SettingsHud
             touch.groups.Add(control.GetComponent<CanvasGroup>() ?? control.GameObject.AddComponent<CanvasGroup>());
         }
 
-        // a key pressed in the panel (a new key for Eat, say) must not also work the level's buttons behind it
-        panel.Opened += () => SetInteractable(touch.groups, false);
-        panel.Closed += () => SetInteractable(touch.groups, true);
+        touch.blockers.AddRange([hud.PausePanel, panel.screen!]);
 
         var range = camera.GameObject.AddComponent<ViewRange>();
         range.cam = camera;
@@ -57,12 +55,6 @@ public static class SettingsHud
         navigator.Layers.Add(new MenuNavigator.Layer { Root = panel.screen });
         navigator.Ring = Ring(canvas);
         return panel;
-    }
-
-    private static void SetInteractable(List<CanvasGroup> groups, bool interactable)
-    {
-        foreach (var g in groups)
-            if (g.Exists()) g.Interactable = interactable;
     }
 
     private static Image[] Ring(Canvas canvas)
