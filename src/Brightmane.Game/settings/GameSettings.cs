@@ -67,8 +67,8 @@ public sealed class GameSettings
     /// <summary>The settings of the current engine's save.</summary>
     public static GameSettings Current() => Read(GameEngine.Current.Prefs);
 
-    /// <summary>Writes every setting into <paramref name="store"/> and saves it.</summary>
-    public void Write(PreferenceStore store)
+    /// <summary>Writes every setting into <paramref name="store"/>, and saves it to its file unless <paramref name="flush"/> is false.</summary>
+    public void Write(PreferenceStore store, bool flush = true)
     {
         store.SetInt(MasterKey, MasterVolume);
         store.SetInt(EffectsKey, EffectsVolume);
@@ -79,7 +79,7 @@ public sealed class GameSettings
         store.SetInt(SmoothingKey, EdgeSmoothing ? 1 : 0);
         store.SetInt(ViewKey, (int)ViewDistance);
         store.SetInt(TouchKey, (int)TouchControls);
-        store.Flush();
+        if (flush) store.Flush();
     }
 
     /// <summary>Saves only the full-screen choice (F11 and Alt+Enter make it outside the panel).</summary>

@@ -40,6 +40,8 @@ public class SettingsPanel : Script
     private Vector2 _lastPointer;
     private long _openedFrame = -1;
     private bool _closeRequested;
+    // changed in the store but not yet written to its file (a slider still being dragged)
+    private bool _unsaved;
     private SettingsRow? _capturing;
     private long _captureFrame;
     private bool _shownFullscreen;
@@ -68,7 +70,8 @@ public class SettingsPanel : Script
                 _focus = rows.IndexOf(r);
                 Activate(r);
             });
-            r.Slider?.OnValueChanged.AddListener(v => SetVolume(r.Kind, (int)MathF.Round(v)));
+            // a drag changes the volume every frame: the save is written once the pointer lets go
+            r.Slider?.OnValueChanged.AddListener(v => SetVolume(r.Kind, (int)MathF.Round(v), flush: false));
         }
     }
 
@@ -97,6 +100,13 @@ public class SettingsPanel : Script
     protected override void Update()
     {
         if (!IsOpen) return;
+        var engine = GameEngine.Current;
+        var input = engine.Input;
+        if (_unsaved && (!input.PointerHeld || _closeRequested))
+        {
+            _unsaved = false;
+            engine.Prefs.Flush();
+        }
         if (_closeRequested)
         {
             _closeRequested = false;
@@ -105,8 +115,6 @@ public class SettingsPanel : Script
             Closed?.Invoke();
             return;
         }
-        var engine = GameEngine.Current;
-        var input = engine.Input;
         // the key that opened the panel is not also a key pressed in it
         if (engine.Clock.FrameCount == _openedFrame) return;
         RefreshWindowRows();
@@ -216,7 +224,7 @@ public class SettingsPanel : Script
 
     private static int Cycle(int value, int direction, int count) => ((value + direction) % count + count) % count;
 
-    private void SetVolume(SettingsRowKind kind, int percent)
+    private void SetVolume(SettingsRowKind kind, int percent, bool flush = true)
     {
         percent = Math.Clamp(percent, 0, 100);
         switch (kind)
@@ -227,7 +235,7 @@ public class SettingsPanel : Script
             default: return;
         }
         _settings.ApplyVolumes(GameEngine.Current);
-        Save();
+        Save(flush);
         foreach (var r in rows) if (r.Kind == kind) Refresh(r);
     }
 
@@ -257,9 +265,10 @@ public class SettingsPanel : Script
         return list;
     }
 
-    private void Save()
+    private void Save(bool flush = true)
     {
-        _settings.Write(GameEngine.Current.Prefs);
+        _settings.Write(GameEngine.Current.Prefs, flush);
+        _unsaved |= !flush;
         Changed?.Invoke(_settings);
     }
 

@@ -46,14 +46,8 @@ public sealed class KeyRebindTests : IDisposable
     [Fact]
     public void A_rebound_jump_is_written_beside_the_save_and_the_next_start_jumps_on_the_new_key_only()
     {
-        var store = MenuRun.Save(1, null);
-        using (var saved = new PreferenceStore(SavePath))
-        {
-            foreach (var key in new[] { "GoldCurrent", "HigestLevel" }) saved.SetInt(key, store.GetInt(key));
-            saved.Flush();
-        }
         using (var file = new PreferenceStore(SavePath))
-        using (var run = new MenuRun(file))
+        using (var run = new MenuRun(MenuRun.Save(1, store: file)))
         {
             var panel = Panel();
             Press(run, panel, "Jump");
@@ -90,7 +84,7 @@ public sealed class KeyRebindTests : IDisposable
     public void Escape_cancels_a_rebind_a_refused_key_waits_for_another_and_a_taken_key_swaps()
     {
         using var file = new PreferenceStore(SavePath);
-        using var run = new MenuRun(file);
+        using var run = new MenuRun(MenuRun.Save(1, store: file));
         var panel = Panel();
         var bindings = run.Engine.Input.Bindings;
 

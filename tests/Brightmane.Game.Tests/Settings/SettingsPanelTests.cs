@@ -76,7 +76,26 @@ public sealed class SettingsPanelTests
     [Fact]
     public void Dragging_a_volume_slider_sets_that_part_of_the_mix_and_an_ads_mute_and_restore_leave_it_as_set()
     {
-        using var run = new MenuRun(MenuRun.Save(1));
+        var dir = Path.Combine(Path.GetTempPath(), "bm-volume-" + Guid.NewGuid().ToString("N"));
+        var path = Path.Combine(dir, "prefs.json");
+        try
+        {
+            using var store = new Brightmane.Engine.Storage.PreferenceStore(path);
+            Drag(store, path);
+        }
+        finally { Directory.Delete(dir, recursive: true); }
+    }
+
+    private static int? SavedInt(string path, string key)
+    {
+        if (!File.Exists(path)) return null;
+        using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(path));
+        return doc.RootElement.GetProperty("ints").TryGetProperty(key, out var v) ? v.GetInt32() : null;
+    }
+
+    private static void Drag(Brightmane.Engine.Storage.PreferenceStore store, string path)
+    {
+        using var run = new MenuRun(MenuRun.Save(1, store: store));
         var panel = Panel();
         Assert.True(MenuRun.ButtonNamed("Settings Button").Click());
         run.Step(2);
@@ -85,15 +104,20 @@ public sealed class SettingsPanelTests
         var at = new Vector2(r.X + r.Width * 0.25f, r.Y + r.Height * 0.5f);
         run.Engine.Input.SetPointer(at, true);
         run.Step();
-        run.Engine.Input.SetPointer(at, false);
+        run.Engine.Input.SetPointer(at + new Vector2(r.Width * 0.1f, 0), true);
         run.Step();
+        // written to the save once the pointer lets go, not at every step of the drag
+        Assert.NotEqual(run.Store.GetInt(GameSettings.EffectsKey), SavedInt(path, GameSettings.EffectsKey));
+        run.Engine.Input.SetPointer(at, false);
+        run.Step(2);
+        Assert.Equal(run.Store.GetInt(GameSettings.EffectsKey), SavedInt(path, GameSettings.EffectsKey));
 
-        Assert.InRange(run.Engine.Audio.EffectsVolume, 0.2f, 0.3f);
+        Assert.InRange(run.Engine.Audio.EffectsVolume, 0.3f, 0.4f); // where the drag left it
         Assert.Equal(run.Engine.Audio.EffectsVolume, run.Engine.Audio.EffectsGain, 3);
         Assert.Equal(1f, run.Engine.Audio.MusicGain, 3);
         Assert.Equal(1f, run.Engine.Audio.ListenerVolume);
         int saved = run.Store.GetInt(GameSettings.EffectsKey);
-        Assert.InRange(saved, 20, 30);
+        Assert.InRange(saved, 30, 40);
 
         // an advertisement silences the listener and gives it back at 1: the player's share stays
         run.Engine.Audio.ListenerVolume = 0f;
