@@ -67,6 +67,14 @@ public class SettingsPanel : Script
             var r = row;
             r.Button?.OnClick.AddListener(() =>
             {
+                // a click while a key row waits ends the wait; on the waiting row itself that is all it does
+                if (_capturing is { } waiting)
+                {
+                    _capturing = null;
+                    Refresh(waiting);
+                    SetNote(Hint);
+                    if (waiting == r) return;
+                }
                 _focus = rows.IndexOf(r);
                 Activate(r);
             });

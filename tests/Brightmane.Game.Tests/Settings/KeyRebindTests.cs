@@ -96,6 +96,17 @@ public sealed class KeyRebindTests : IDisposable
         Assert.Equal("Space", KeyRow(panel, "Jump").Value!.Content);
         Assert.False(File.Exists(KeysPath));
 
+        // a click on another key row moves the wait there; a click on the waiting row ends it
+        KeyRow(panel, "Jump").Button!.Click();
+        run.Step();
+        KeyRow(panel, "Dash").Button!.Click();
+        run.Step();
+        Assert.Equal(("Space", "Press a key…"), (KeyRow(panel, "Jump").Value!.Content, KeyRow(panel, "Dash").Value!.Content));
+        KeyRow(panel, "Dash").Button!.Click();
+        run.Step();
+        Assert.False(panel.IsWaitingForKey);
+        Assert.Equal("Shift", KeyRow(panel, "Dash").Value!.Content);
+
         // keys that move the horse, and F11, are not given away
         KeyRow(panel, "Jump").Button!.Click();
         run.Step();
