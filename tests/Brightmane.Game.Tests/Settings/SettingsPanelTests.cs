@@ -62,9 +62,9 @@ public sealed class SettingsPanelTests
         run.Key(Key.Enter);
         run.Step(3);
         Assert.False(panel.IsOpen);
+        Assert.Same(MenuRun.ButtonNamed("Settings Button"), navigator.Focused); // the menu's focus, as it was left
 
         // Escape closes the panel too, and no other panel of the menu opens meanwhile
-        for (int i = 0; i < 3; i++) run.Key(Key.Up);
         run.Key(Key.Enter);
         Assert.True(panel.IsOpen);
         run.Key(Key.Escape);
