@@ -292,10 +292,9 @@ public static class HudBuilder
     private static void BuildPausePanel(Canvas canvas, HudSettings s, HudRefs r)
     {
         r.PausePanel = Screen(canvas, "PausePanel", "Paused", s, out var panel);
-        float half = s.ScreenButtonWidth * 0.5f + 20f;
         // three buttons in a row: the panel widens to hold them when the level data's is narrower
         float button = MathF.Min(s.ScreenButtonWidth, 240f);
-        half = button + 30f;
+        float half = button + 30f;
         panel.RectTransform.SizeDelta = new Vector2(MathF.Max(s.PanelWidth, 3 * button + 2 * 30f + 80f), s.PanelHeight);
         r.Resume = ScreenButton(panel, "Resume", "Resume", s, -half, C(s.JumpColor));
         r.PauseSettings = ScreenButton(panel, "Pause Settings", "Settings", s, 0, C(s.ButtonColor));
