@@ -55,6 +55,8 @@ public sealed class GameSettings
         {
             Log.Warn($"settings: a window of {w}x{h} is not a window size; the default size is used");
             w = h = 0;
+            store.SetInt(WidthKey, 0);
+            store.SetInt(HeightKey, 0);
         }
         s.WindowWidth = w;
         s.WindowHeight = h;
@@ -102,16 +104,12 @@ public sealed class GameSettings
         if (!store.HasKey(key)) return fallback;
         // a value kept as a number with a fraction or as text reads as absent through GetInt: the sentinel shows it
         int v = store.GetInt(key, int.MinValue);
-        if (v == int.MinValue)
-        {
-            Log.Warn($"settings: '{key}' is not a whole number; the default {fallback} is used");
-            return fallback;
-        }
-        if (v < min || v > max)
-        {
-            Log.Warn($"settings: '{key}' is {v}, outside {min} to {max}; the default {fallback} is used");
-            return fallback;
-        }
-        return v;
+        if (v != int.MinValue && v >= min && v <= max) return v;
+        Log.Warn(v == int.MinValue
+            ? $"settings: '{key}' is not a whole number; the default {fallback} is used"
+            : $"settings: '{key}' is {v}, outside {min} to {max}; the default {fallback} is used");
+        // said once: the default takes the bad value's place, and the next save writes it
+        store.SetInt(key, fallback);
+        return fallback;
     }
 }

@@ -68,6 +68,7 @@ public sealed class GameSettingsTests
 
         var line = Assert.Single(lines);
         Assert.Contains(key, line);
+        Assert.Empty(Capture(() => GameSettings.Read(store))); // said once: the default took its place
         var defaults = new GameSettings();
         Assert.Equal(key == GameSettings.MasterKey ? defaults.MasterVolume : 40, s.MasterVolume);
         Assert.Equal(key == GameSettings.EffectsKey ? defaults.EffectsVolume : 50, s.EffectsVolume);
