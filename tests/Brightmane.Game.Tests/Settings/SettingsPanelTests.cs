@@ -71,6 +71,19 @@ public sealed class SettingsPanelTests
         run.Step();
         Assert.False(panel.IsOpen);
         Assert.False(MenuRun.Shown(AboutPanelBuilder.ScreenName));
+
+        // and a gamepad does it all too: South opens, the d-pad moves and turns, East closes
+        run.Pad(GamepadButton.South);
+        Assert.True(panel.IsOpen);
+        run.Pad(GamepadButton.DpadDown);
+        run.Pad(GamepadButton.DpadRight);
+        Assert.Equal(SettingsRowKind.EffectsVolume, panel.Focused!.Kind);
+        Assert.Equal(100, run.Store.GetInt(GameSettings.EffectsKey)); // already at the top
+        run.Pad(GamepadButton.DpadLeft);
+        Assert.Equal(90, run.Store.GetInt(GameSettings.EffectsKey));
+        run.Pad(GamepadButton.East);
+        run.Step();
+        Assert.False(panel.IsOpen);
     }
 
     [Fact]
