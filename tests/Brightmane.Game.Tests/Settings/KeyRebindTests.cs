@@ -58,7 +58,7 @@ public sealed class KeyRebindTests : IDisposable
             Assert.Equal([Key.K], run.Engine.Input.Bindings.Find("Jump")!.Keys);
             Assert.Equal("K", KeyRow(panel, "Jump").Value!.Content);
         }
-        Assert.Equal(["K"], SavedKeys("Jump"));
+        Assert.Equal(["K"], SavedKeys("Jump") ?? []);
         Assert.Null(SavedKeys("Attack")); // only what the player changed: the shipped keys of the rest still reach them
 
         // the next process: a fresh table from the shipped file and the player's, and the real level over that save
@@ -122,8 +122,8 @@ public sealed class KeyRebindTests : IDisposable
         run.Key(Key.J);
         Assert.Equal([Key.J], bindings.Find("Jump")!.Keys);
         Assert.Equal([Key.Space], bindings.Find("Attack")!.Keys);
-        Assert.Equal(["J"], SavedKeys("Jump"));
-        Assert.Equal(["Space"], SavedKeys("Attack"));
+        Assert.Equal(["J"], SavedKeys("Jump") ?? []);
+        Assert.Equal(["Space"], SavedKeys("Attack") ?? []);
         Assert.Equal("Space", KeyRow(panel, "Attack").Value!.Content);
 
         // a key out of a pair (the two shifts of Dash) leaves the other in place
