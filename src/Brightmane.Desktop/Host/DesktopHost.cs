@@ -57,6 +57,7 @@ internal static class DesktopHost
 
         var audio = new RaylibAudioBackend();
         if (!audio.TryInit(logLevel)) Log.Info("no sound device: running silently");
+        var music = new RaylibMusicBackend(audio.IsReady);
 
         var renderer = new SceneRenderer();
         var painter = new UiPainter();
@@ -104,6 +105,7 @@ internal static class DesktopHost
                 engine.Step(options.FixedStep ? FixedFrame : GetFrameTime(), draw);
                 clock.EndFrame(engine);
                 audio.Sync(engine);
+                music.Sync(engine);
                 frame++;
                 if (options.Frames is int n && frame >= n) break;
             }
@@ -120,6 +122,7 @@ internal static class DesktopHost
             engine?.Dispose();
             painter.Unload();
             renderer.Unload();
+            music.Shutdown();
             audio.Shutdown();
             CloseWindow();
         }

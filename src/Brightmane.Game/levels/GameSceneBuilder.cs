@@ -89,6 +89,7 @@ public static class GameSceneBuilder
         var player = BuildPlayer(root, world, env, ps);
         var setup = LevelDataLoader.Load<LevelSetupSettings>("levelsetup.json");
         LevelSetupBuilder.Add(root, world, env, setup, player.Transform, lightYaw);
+        MusicBuilder.AddToLevel(root, player.Transform);
         bool night = Array.IndexOf(setup.NightLevels, StaticData.MissionLevel) >= 0;
         // the mane and tail glow with the hooves on a night
         if (night) HorseModel.GlowMane(player.GameObject);

@@ -44,6 +44,7 @@ public static class MenuScene
         var controllerGo = new GameObject("Achievement Controller");
         controllerGo.Transform.SetParent(root.Transform, false);
         var achievementController = controllerGo.AddComponent<AchievementController>();
+        MusicBuilder.AddToMenu(root);
 
         var canvas = UiFactory.CreateCanvas("Menu Canvas");
         canvas.Transform.SetParent(root.Transform, false);
