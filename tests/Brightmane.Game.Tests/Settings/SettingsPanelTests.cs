@@ -147,6 +147,19 @@ public sealed class SettingsPanelTests
         using var run = new MenuRun(store);
         Assert.Equal(0.1f, run.Engine.Audio.EffectsGain, 3);
         Assert.Equal(0f, run.Engine.Audio.MusicGain, 3);
+        // the menu's theme plays, silent at this mix; turned up in the panel, it sounds
+        run.Step(120);
+        var theme = run.Engine.Audio.Music.Current;
+        Assert.True(theme.IsPlaying, "the menu plays no theme");
+        Assert.Equal(0f, theme.OutputVolume);
+        var panel = Panel();
+        panel.Open();
+        run.Step();
+        var music = Row(panel, SettingsRowKind.MusicVolume);
+        for (int i = 0; i < 10; i++) panel.Adjust(music, 1);
+        run.Step(120);
+        Assert.True(theme.OutputVolume > 0f);
+        Assert.Equal(theme.Volume * theme.Level * 0.5f, theme.OutputVolume, 3);
     }
 
     [Fact]
