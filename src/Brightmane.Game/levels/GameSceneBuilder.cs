@@ -136,6 +136,7 @@ public static class GameSceneBuilder
         controls.win_screen = hud.WinScreen.GameObject;
         controls.click_threshold = cs.DragThreshold;
         BindButtons(hud, player, level, controls);
+        SettingsHud.Add(hud, controls, camera.GetComponent<Brightmane.Engine.Rendering.Camera>()!);
         TutorialBuilder.NameKeys(hud.Tutorial, Brightmane.Engine.GameEngine.Current.Input.Bindings);
 
         built.Player = player;
