@@ -140,9 +140,13 @@ public class SphereCastTests
     {
         using var engine = new GameEngine();
         for (int i = 0; i < 40; i++) Box("b" + i, new Vector3(i * 3 - 60, 0, (i % 7) * 3), Vector3.One);
-        PhysicsQuery.SphereCast(new Vector3(-70, 0, 5), 0.4f, Vector3.UnitX, out _, 200f);
+        static void Casts()
+        {
+            for (int i = 0; i < 100; i++) PhysicsQuery.SphereCast(new Vector3(-70, 0, i % 20), 0.4f, new Vector3(1, 0, 0.1f), out _, 200f);
+        }
+        Casts(); // the first casts build the tables and compile the code
         long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 100; i++) PhysicsQuery.SphereCast(new Vector3(-70, 0, i % 20), 0.4f, new Vector3(1, 0, 0.1f), out _, 200f);
+        Casts();
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 }

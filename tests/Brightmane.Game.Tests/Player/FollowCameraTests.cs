@@ -120,12 +120,17 @@ public sealed class FollowCameraTests
         for (int i = 0; i < 30; i++) engine.Step(1f / 60f);
         Assert.True(cam.Transform.Position.Z > -4f, "the camera went through the wall");
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 120; i++)
+        void Swing()
         {
-            horse.Transform.EulerAngles = new Vector3(0f, i * 0.5f, 0f); // the view swings along the wall
-            engine.Step(1f / 60f);
+            for (int i = 0; i < 120; i++)
+            {
+                horse.Transform.EulerAngles = new Vector3(0f, i * 0.5f, 0f); // the view swings along the wall
+                engine.Step(1f / 60f);
+            }
         }
+        Swing(); // the first swing compiles what it runs
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Swing();
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 }
