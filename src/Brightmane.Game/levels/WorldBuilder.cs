@@ -337,12 +337,14 @@ public static class WorldBuilder
         var small = new GameObject("SmallProps") { Layer = env.SmallPropLayer };
         small.Transform.SetParent(root.Transform, false);
         int index = 0, unknown = 0;
+        int crowns = CrownBlocks.NameLayer();
         foreach (var p in world.Props)
         {
             bool isSmall = p.Kind is "reeds";
             var go = ModelParts.Root(isSmall ? small : props, p.Kind + "_" + index++, p.Position, p.RotationY, p.Scale);
             if (!PropModels.Build(go, p.Kind, p.Position, p.ObstacleLength)) unknown++;
             if (p.IsObstacle) AddObstacle(go, p.ObstacleRadius, p.ObstacleLength, p.Scale, ObstacleHeight(p.Kind));
+            CrownBlocks.Add(go, p.Kind, crowns);
         }
         if (unknown > 0) Log.Debug($"game scene: {unknown} props of unknown kinds drawn as rocks");
     }

@@ -107,6 +107,24 @@ public sealed class FollowCameraTests
     }
 
     [Fact]
+    public void A_pine_s_branches_stop_the_camera_s_sweep_and_nothing_else()
+    {
+        using var run = new GameSceneRun(9);
+        var pine = Script.FindObjectsOfType<CapsuleCollider>()
+            .First(c => c.GameObject.Name == "Crown" && c.Transform.Parent!.Name.StartsWith("tree_pine", StringComparison.Ordinal));
+        var cam = run.Scene.Camera;
+        var foot = pine.Transform.Parent!.Position;
+        // in at the lower branches from beside the tree (the next tree stands farther off): the branches come
+        // before the trunk does
+        var from = foot + new Vector3(-3f, 2.5f, 0f);
+        Assert.True(PhysicsQuery.SphereCast(from, cam.probe_radius, Vector3.UnitX, out var hit, 3f, cam.obstacle_mask, QueryTriggerInteraction.Ignore));
+        Assert.Same(pine, hit.Collider);
+        Assert.True(hit.Distance < 3f - 1f - cam.probe_radius - 0.1f, $"the sweep met the crown only {3f - hit.Distance} from the trunk");
+        foreach (var walker in new[] { "Player", "NPC", "Props" })
+            Assert.True(PhysicsQuery.GetIgnoreLayerCollision(pine.GameObject.Layer, GameLayers.TryFind(walker, out int l) ? l : 0), walker);
+    }
+
+    [Fact]
     public void A_frame_of_the_camera_behind_a_wall_allocates_nothing()
     {
         using var engine = new GameEngine();

@@ -25,7 +25,7 @@ public sealed class CameraSettings : ICheckedContent
     public float StartOrbitYaw { get; set; } = 35f;
     public float GroundClearance { get; set; } = 1f;
     /// <summary>Layers, by name, whose solid things pull the camera in when they stand between it and the horse.</summary>
-    public string[] ObstacleLayers { get; set; } = ["Props", "NPC"];
+    public string[] ObstacleLayers { get; set; } = ["Props", "NPC", "Foliage"];
     /// <summary>Radius of the sphere the camera sweeps along its line of sight.</summary>
     public float ProbeRadius { get; set; } = 0.35f;
     /// <summary>The closest the camera comes to the point it looks at.</summary>
