@@ -133,9 +133,10 @@ public class NPCBehaviour : Food
     public bool Dead => hp <= 0;
 
     /// <summary>
-    /// From the head to the player's body: the nearest point of the line through the horse's body from chest to
-    /// rump, or its position where it has no body. A long horse is as near from behind as from the side, so a
-    /// creature stops to bite at its rump with its head outside it, not pushed into it.
+    /// From the head to the player: to the nearest point of the line through the horse's body from chest to rump,
+    /// taken at the height of its position (its feet), or to its position where it has no body. Beside the horse
+    /// that is its position; ahead and behind, a long horse is as near as from the side, so a creature stops to
+    /// bite at its chest or rump with its head outside it, not pushed into it.
     /// </summary>
     public float DistanceToPlayer
     {
@@ -150,7 +151,8 @@ public class NPCBehaviour : Food
             var ab = b - a;
             float len2 = ab.LengthSquared();
             float t = len2 > 1e-9f ? Math.Clamp(Vector3.Dot(from - a, ab) / len2, 0f, 1f) : 0f;
-            return Vector3.Distance(from, a + ab * t);
+            var near = a + ab * t;
+            return Vector3.Distance(from, new Vector3(near.X, p.position.Y, near.Z));
         }
     }
 
