@@ -31,6 +31,7 @@ internal sealed unsafe class SceneRenderer
     private readonly TextureCache _textures = new();
     private readonly QuadPasses _quads;
     private bool _loaded;
+    private Brightmane.Engine.Timing.FrameClock _clock = null!;
 
     private int _locViewPos, _locSunDir, _locSunColor, _locAmbSky, _locAmbGround, _locFogColor, _locFogDensity,
         _locEmissive, _locWater, _locUvRect, _locSkyZenith, _locSkyHorizon;
@@ -145,6 +146,7 @@ internal sealed unsafe class SceneRenderer
         long t0 = Stopwatch.GetTimestamp();
 
         var world = RenderWorld.For(engine);
+        _clock = engine.Clock;
         var cam = world.MainCamera;
         if (cam is not null)
         {
@@ -221,7 +223,8 @@ internal sealed unsafe class SceneRenderer
         var rimLight = settings.RimLight;
         var rim = new Vector4(rimLight.R, rimLight.G, rimLight.B, rimLight.A);
         var (fogColor, fogDensity) = Haze(world, settings, eye);
-        float time = (float)GetTime();
+        // the engine's clock, not the wall's: a fixed-step run sways the grass the same way every time
+        float time = (float)_clock.RealTime;
 
         SetShaderValue(_lit, _locViewPos, rEye, ShaderUniformDataType.Vec3);
         SetShaderValue(_lit, _locSunDir, sunDir, ShaderUniformDataType.Vec3);
@@ -357,7 +360,7 @@ internal sealed unsafe class SceneRenderer
         if (_hazeDensity < 0f) { _hazeColor = color; _hazeDensity = density; }
         else
         {
-            float k = 1f - MathF.Exp(-1.2f * Math.Clamp(GetFrameTime(), 0f, 0.25f));
+            float k = 1f - MathF.Exp(-1.2f * Math.Clamp(_clock.UnscaledDeltaTime, 0f, 0.25f));
             _hazeColor = Vector3.Lerp(_hazeColor, color, k);
             _hazeDensity += (density - _hazeDensity) * k;
         }
