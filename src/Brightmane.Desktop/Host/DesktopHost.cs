@@ -4,7 +4,7 @@ using Brightmane.Desktop.Rendering;
 using Brightmane.Desktop.Ui;
 using Brightmane.Engine;
 using Brightmane.Engine.Services;
-using Brightmane.Game.Levels.World;
+using Brightmane.Game.Levels;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 
@@ -39,8 +39,8 @@ internal static class DesktopHost
             }
         }
 
-        // the world is generated while the window opens and the menu shows, so that Play finds it ready
-        if (options.Scene is null) WorldCache.Preload();
+        // the world and its ground are made while the window opens and the menu shows, so that Play finds them ready
+        if (options.Scene is null) LevelPreload.Start();
         var logLevel = options.Dev ? TraceLogLevel.Info : TraceLogLevel.Warning;
         SetTraceLogLevel(logLevel);
         OpenWindow(options.Width, options.Height);
