@@ -39,8 +39,6 @@ internal static class DesktopHost
             }
         }
 
-        // the world and its ground are made while the window opens and the menu shows, so that Play finds them ready
-        if (options.Scene is null) LevelPreload.Start();
         var logLevel = options.Dev ? TraceLogLevel.Info : TraceLogLevel.Warning;
         SetTraceLogLevel(logLevel);
         OpenWindow(options.Width, options.Height);
@@ -94,6 +92,9 @@ internal static class DesktopHost
                 clock.BeginFrame();
                 engine.Step(options.FixedStep ? FixedFrame : GetFrameTime(), draw);
                 clock.EndFrame(engine);
+                // the world and its ground are made while the menu shows, so that Play finds them ready; not before
+                // the first frame, whose start they would slow
+                if (frame == 0 && options.Scene is null) LevelPreload.Start();
                 audio.Sync(engine);
                 frame++;
                 if (options.Frames is int n && frame >= n) break;
