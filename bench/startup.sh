@@ -84,5 +84,5 @@ done
 for t in "${TREES[@]}"; do
     echo
     echo "Level load phase by phase ($t; the first round pays the JIT):"
-    (cd "$(tree_dir "$t")" && dotnet run -c Release --no-build --project bench/Brightmane.Bench -- load 5 2>&1 | grep '^load')
+    dotnet "$(tree_dir "$t")/bench/Brightmane.Bench/bin/Release/net10.0/Brightmane.Bench.dll" load 5 2>&1 | grep '^load' || echo "(the load benchmark did not run)"
 done

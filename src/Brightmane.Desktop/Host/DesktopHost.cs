@@ -54,7 +54,6 @@ internal static class DesktopHost
         GameEngine? engine = null;
         try
         {
-            renderer.Load();
             painter.Load(ContentPaths.Combine("fonts"));
             engine = GameBootstrap.CreateEngine(options);
             engine.Input.Sources.Insert(0, new RaylibInputSource()); // devices first, so a script can override them
@@ -92,9 +91,13 @@ internal static class DesktopHost
                 clock.BeginFrame();
                 engine.Step(options.FixedStep ? FixedFrame : GetFrameTime(), draw);
                 clock.EndFrame(engine);
-                // the world and its ground are made while the menu shows, so that Play finds them ready; not before
-                // the first frame, whose start they would slow
-                if (frame == 0 && options.Scene is null) LevelPreload.Start();
+                // the world and its ground are made while the menu shows, so that Play finds them ready, and the 3D
+                // scene's programs are compiled; not before the first frame, whose start they would slow
+                if (frame == 0)
+                {
+                    if (options.Scene is null) LevelPreload.Start();
+                    renderer.Load();
+                }
                 audio.Sync(engine);
                 frame++;
                 if (options.Frames is int n && frame >= n) break;

@@ -30,7 +30,7 @@ internal sealed unsafe class SceneRenderer
     private readonly SkyDome _sky = new();
     private readonly TextureCache _textures = new();
     private readonly QuadPasses _quads;
-    private bool _loaded;
+    private bool _loaded, _unloaded;
     private Brightmane.Engine.Timing.FrameClock _clock = null!;
 
     private int _locViewPos, _locSunDir, _locSunColor, _locAmbSky, _locAmbGround, _locFogColor, _locFogDensity,
@@ -60,9 +60,13 @@ internal sealed unsafe class SceneRenderer
 
     public SceneRenderer() => _quads = new QuadPasses(_textures);
 
-    /// <summary>Loads shaders and shared meshes; call once after the window exists.</summary>
+    /// <summary>
+    /// Loads shaders and shared meshes, once, after the window exists. A screen without a 3D camera (the menu) needs
+    /// none of it: the host loads it after the first frame, and the first draw of a camera loads it if that comes first.
+    /// </summary>
     public void Load()
     {
+        if (_loaded || _unloaded) return;
         _lit = LoadShaderFromMemory(SceneShaders.LitVertex, SceneShaders.LitFragment);
         _sky.LoadPrograms();
         if (!IsShaderValid(_lit)) Log.Error("scene shader failed to compile; drawing with the default shader");
@@ -141,7 +145,13 @@ internal sealed unsafe class SceneRenderer
     /// <summary>Draws the 3D scene of <paramref name="engine"/> into the current frame buffer.</summary>
     public void Draw(GameEngine engine, int width, int height)
     {
-        if (!_loaded || width <= 0 || height <= 0) return;
+        if (width <= 0 || height <= 0) return;
+        if (!_loaded)
+        {
+            if (RenderWorld.For(engine).MainCamera is null) return;
+            Load();
+            if (!_loaded) return;
+        }
         long alloc0 = GC.GetAllocatedBytesForCurrentThread();
         long t0 = Stopwatch.GetTimestamp();
 
@@ -424,6 +434,7 @@ internal sealed unsafe class SceneRenderer
 
     public void Unload()
     {
+        _unloaded = true;
         if (!_loaded) return;
         _loaded = false;
         if (_frames > 30)
