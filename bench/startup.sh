@@ -67,16 +67,16 @@ bare=$(median bare)
 echo
 echo "Medians of $RUNS interleaved runs, ms (menu: first menu frame after the process starts; play: Play to the first game frame)"
 echo
-printf '| %-22s |' "build"; for t in "${TREES[@]}"; do printf ' %-10s | %-10s | %-10s | %-10s | %-8s |' "$t menu cold" "$t menu warm" "$t play cold" "$t play warm" "warm÷bare"; done; echo
-printf '|%s|' "------------------------"; for t in "${TREES[@]}"; do printf '%s|%s|%s|%s|%s|' ------------ ------------ ------------ ------------ ----------; done; echo
-printf '| %-22s |' "bare window"; for t in "${TREES[@]}"; do printf ' %-10s | %-10s | %-10s | %-10s | %-8s |' "$bare" "" "" "" ""; done; echo
+printf '| %-22s |' "build"; for t in "${TREES[@]}"; do printf ' %-13s | %-13s | %-13s | %-13s | %-13s |' "$t menu cold" "$t menu warm" "$t play cold" "$t play warm" "$t warm÷bare"; done; echo
+printf '|%s|' "------------------------"; for t in "${TREES[@]}"; do printf '%s|%s|%s|%s|%s|' --------------- --------------- --------------- --------------- ---------------; done; echo
+printf '| %-22s |' "bare window"; for t in "${TREES[@]}"; do printf ' %-13s | %-13s | %-13s | %-13s | %-13s |' "$bare" "" "" "" ""; done; echo
 for kind in build pub; do
     label=$([ $kind = build ] && echo "dotnet build output" || echo "published (ahead)")
     printf '| %-22s |' "$label"
     for t in "${TREES[@]}"; do
         mw=$(median "$t-$kind-menu-warm")
         ratio=$(awk -v a="$mw" -v b="$bare" 'BEGIN { if (a == "NA" || b == "NA" || b == 0) print "NA"; else printf "%.2f", a / b }')
-        printf ' %-10s | %-10s | %-10s | %-10s | %-8s |' "$(median "$t-$kind-menu-cold")" "$mw" "$(median "$t-$kind-play-cold")" "$(median "$t-$kind-play-warm")" "$ratio"
+        printf ' %-13s | %-13s | %-13s | %-13s | %-13s |' "$(median "$t-$kind-menu-cold")" "$mw" "$(median "$t-$kind-play-cold")" "$(median "$t-$kind-play-warm")" "$ratio"
     done
     echo
 done
