@@ -5,6 +5,7 @@ using Brightmane.Desktop.Ui;
 using Brightmane.Engine;
 using Brightmane.Engine.Services;
 using Brightmane.Game.Levels;
+using Brightmane.Game.Settings;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 
@@ -41,12 +42,20 @@ internal static class DesktopHost
 
         var logLevel = options.Dev ? TraceLogLevel.Info : TraceLogLevel.Warning;
         SetTraceLogLevel(logLevel);
-        OpenWindow(options.Width, options.Height);
+        // the save first: the player's window size, full screen and edge smoothing are the window's to open with
+        if (options.Dev) BuildInfo.IsDevelopment = true;
+        var prefs = GameBootstrap.OpenPrefs(options);
+        var settings = GameSettings.Read(prefs);
+        bool savedSize = !options.SizeGiven && settings.WindowWidth > 0 && settings.WindowHeight > 0;
+        OpenWindow(savedSize ? settings.WindowWidth : options.Width, savedSize ? settings.WindowHeight : options.Height, settings.EdgeSmoothing);
+        var fullscreen = new FullscreenToggle();
+        if (settings.Fullscreen) fullscreen.Toggle();
         SetExitKey(KeyboardKey.Null); // Escape pauses the game; closing is the window's job
         SetTargetFPS(options.FpsCap);
 
         var audio = new RaylibAudioBackend();
         if (!audio.TryInit(logLevel)) Log.Info("no sound device: running silently");
+        var music = new RaylibMusicBackend(audio.IsReady);
 
         var renderer = new SceneRenderer();
         var painter = new UiPainter();
@@ -55,7 +64,8 @@ internal static class DesktopHost
         try
         {
             painter.Load(ContentPaths.Combine("fonts"));
-            engine = GameBootstrap.CreateEngine(options);
+            engine = GameBootstrap.CreateEngine(options, prefs);
+            engine.Platform.Window = new RaylibWindow(fullscreen);
             engine.Input.Sources.Insert(0, new RaylibInputSource()); // devices first, so a script can override them
             GameBootstrap.LoadFirstScene(engine, options);
 
@@ -63,7 +73,6 @@ internal static class DesktopHost
             bool focused = true;
             var currentEngine = engine;
             var stats = new FrameStats();
-            var fullscreen = new FullscreenToggle();
             var clock = new LoadClock(engine);
             Action draw = () =>
             {
@@ -86,7 +95,8 @@ internal static class DesktopHost
                     focused = nowFocused;
                     engine.SetApplicationPaused(!focused);
                 }
-                fullscreen.Poll();
+                // the keys' choice is the settings' choice too: the next start opens as this one was left
+                if (fullscreen.Poll()) GameSettings.SaveFullscreen(engine.Prefs, IsWindowFullscreen());
                 stats.BeginFrame();
                 clock.BeginFrame();
                 engine.Step(options.FixedStep ? FixedFrame : GetFrameTime(), draw);
@@ -99,6 +109,7 @@ internal static class DesktopHost
                     renderer.Load();
                 }
                 audio.Sync(engine);
+                music.Sync(engine);
                 frame++;
                 if (options.Frames is int n && frame >= n) break;
             }
@@ -115,6 +126,7 @@ internal static class DesktopHost
             engine?.Dispose();
             painter.Unload();
             renderer.Unload();
+            music.Shutdown();
             audio.Shutdown();
             CloseWindow();
         }
@@ -126,9 +138,12 @@ internal static class DesktopHost
     /// only known once the window system is up, so the window opens hidden at the smallest size and is sized
     /// before it is shown.
     /// </summary>
-    private static void OpenWindow(int width, int height)
+    private static void OpenWindow(int width, int height, bool multisample)
     {
-        SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HiddenWindow);
+        // multisampling is chosen with the window's frame buffer: a change of it waits for the next start
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HiddenWindow;
+        if (multisample) flags |= ConfigFlags.Msaa4xHint;
+        SetConfigFlags(flags);
         InitWindow(WindowFit.MinWidth, WindowFit.MinHeight, "Brightmane");
         int monitor = GetCurrentMonitor();
         var (w, h) = WindowFit.Fit(width, height, GetMonitorWidth(monitor), GetMonitorHeight(monitor), out var note);

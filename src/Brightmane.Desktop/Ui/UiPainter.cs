@@ -65,7 +65,7 @@ internal sealed class UiPainter
             {
                 var rt = list[i];
                 var g = rt.Graphic;
-                if (g is null || !g.IsActiveAndEnabled || rt.GroupAlpha <= 0f) continue;
+                if (g is null || !g.IsActiveAndEnabled || rt.GroupAlpha <= 0f || !rt.Drawn) continue;
                 var sr = rt.ScreenRect;
                 if (sr.Width <= 0 || sr.Height <= 0) continue;
                 if (rt.IsClipped)

@@ -89,6 +89,7 @@ public static class GameSceneBuilder
         var player = BuildPlayer(root, world, env, ps);
         var setup = LevelDataLoader.Load<LevelSetupSettings>("levelsetup.json");
         LevelSetupBuilder.Add(root, world, env, setup, player.Transform, lightYaw);
+        MusicBuilder.AddToLevel(root, player.Transform);
         bool night = Array.IndexOf(setup.NightLevels, StaticData.MissionLevel) >= 0;
         // the mane and tail glow with the hooves on a night
         if (night) HorseModel.GlowMane(player.GameObject);
@@ -112,6 +113,7 @@ public static class GameSceneBuilder
         // missions of the campaign, and the screens over the rest of the HUD
         level.task_controller!.tasks = MissionCatalog.BuildTasks(missions, world, root.Transform);
         var screens = ScreenBuilders.AddAll(hud.Canvas.Transform, level, missions);
+        TargetPointerBuilder.Add(hud.Canvas.Transform, level.task_controller, player.GameObject, world);
         // the pause panel dims the mission box; the end screens and the level-up menu stay over it
         var canvasRoot = hud.Canvas.Transform;
         // the horse menu, under the result screens; the tutorial, on a canvas of its own, draws over it and points into it
@@ -134,6 +136,7 @@ public static class GameSceneBuilder
         controls.win_screen = hud.WinScreen.GameObject;
         controls.click_threshold = cs.DragThreshold;
         BindButtons(hud, player, level, controls);
+        SettingsHud.Add(hud, controls, camera.GetComponent<Brightmane.Engine.Rendering.Camera>()!);
         TutorialBuilder.NameKeys(hud.Tutorial, Brightmane.Engine.GameEngine.Current.Input.Bindings);
 
         built.Player = player;

@@ -236,6 +236,7 @@ public class NPCBehaviour : Food
                 speed = dash_speed;
                 target = player.Exists() ? player.Transform : null;
                 StopStateTimers();
+                if (LevelMusic.Instance.Exists()) LevelMusic.Instance.Chased(this);
                 break;
             case States.Panic:
                 Agrro = true;

@@ -292,9 +292,14 @@ public static class HudBuilder
     private static void BuildPausePanel(Canvas canvas, HudSettings s, HudRefs r)
     {
         r.PausePanel = Screen(canvas, "PausePanel", "Paused", s, out var panel);
-        float half = s.ScreenButtonWidth * 0.5f + 20f;
+        // three buttons in a row: the panel widens to hold them when the level data's is narrower
+        float button = MathF.Min(s.ScreenButtonWidth, 240f);
+        float half = button + 30f;
+        panel.RectTransform.SizeDelta = new Vector2(MathF.Max(s.PanelWidth, 3 * button + 2 * 30f + 80f), s.PanelHeight);
         r.Resume = ScreenButton(panel, "Resume", "Resume", s, -half, C(s.JumpColor));
+        r.PauseSettings = ScreenButton(panel, "Pause Settings", "Settings", s, 0, C(s.ButtonColor));
         r.PauseMenu = ScreenButton(panel, "Menu", "Menu", s, half, C(s.ButtonColor));
+        foreach (var b in new[] { r.Resume, r.PauseSettings, r.PauseMenu }) b.RectTransform.SizeDelta = new Vector2(button, s.ScreenButtonHeight);
         // the keys as they are bound now, so a player's own bindings show
         var keys = Label(panel, "Controls", ControlsText(GameEngine.Current.Input.Bindings), 30, s, bold: false);
         keys.RectTransform.Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -172), new Vector2(-80, 100));
