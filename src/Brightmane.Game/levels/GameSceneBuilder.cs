@@ -295,6 +295,10 @@ public static class GameSceneBuilder
         follow.drag_threshold = s.DragThreshold;
         follow.orbit_return_sharpness = s.OrbitReturnSharpness;
         follow.ground_clearance = s.GroundClearance;
+        follow.obstacle_mask = s.ObstacleMask();
+        follow.probe_radius = s.ProbeRadius;
+        follow.near_distance = s.NearDistance;
+        follow.pull_out_sharpness = s.PullOutSharpness;
         follow.OrbitYaw = s.StartOrbitYaw;
         return follow;
     }
