@@ -4,7 +4,7 @@ using Brightmane.Desktop.Rendering;
 using Brightmane.Desktop.Ui;
 using Brightmane.Engine;
 using Brightmane.Engine.Services;
-using Brightmane.Game.Levels.World;
+using Brightmane.Game.Levels;
 using Brightmane.Game.Settings;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
@@ -40,8 +40,6 @@ internal static class DesktopHost
             }
         }
 
-        // the world is generated while the window opens and the menu shows, so that Play finds it ready
-        if (options.Scene is null) WorldCache.Preload();
         var logLevel = options.Dev ? TraceLogLevel.Info : TraceLogLevel.Warning;
         SetTraceLogLevel(logLevel);
         // the save first: the player's window size, full screen and edge smoothing are the window's to open with
@@ -65,7 +63,6 @@ internal static class DesktopHost
         GameEngine? engine = null;
         try
         {
-            renderer.Load();
             painter.Load(ContentPaths.Combine("fonts"));
             engine = GameBootstrap.CreateEngine(options, prefs);
             engine.Platform.Window = new RaylibWindow(fullscreen);
@@ -104,6 +101,13 @@ internal static class DesktopHost
                 clock.BeginFrame();
                 engine.Step(options.FixedStep ? FixedFrame : GetFrameTime(), draw);
                 clock.EndFrame(engine);
+                // the world and its ground are made while the menu shows, so that Play finds them ready, and the 3D
+                // scene's programs are compiled; not before the first frame, whose start they would slow
+                if (frame == 0)
+                {
+                    if (options.Scene is null) LevelPreload.Start();
+                    renderer.Load();
+                }
                 audio.Sync(engine);
                 music.Sync(engine);
                 frame++;

@@ -140,12 +140,13 @@ public static class WorldBuilder
         terrain.SetRegionMap(map);
         // the painted ground and its cover; the shadows fall away from the light the environment has set up
         var lightForward = RenderSettings.Sun is { } sun ? sun.Transform.Forward : Vector3.Normalize(new Vector3(0.3f, -1f, 0.4f));
-        terrain.SetColorMap(GroundPainter.Paint(world, env, lightForward));
+        var (colors, pieces) = GroundLookCache.Get(world, env, lightForward);
+        terrain.SetColorMap(colors);
         var cover = look.AddComponent<GroundCover>();
         cover.CutOff = env.CoverCutOff;
         cover.ThinStart = env.CoverThinStart;
         cover.Sway = env.CoverSway;
-        cover.SetInstances(GroundCoverPlanter.Plant(world, env));
+        cover.SetInstances(pieces);
     }
 
     /// <summary>The region's cells as rectangles (cell indices, max exclusive): runs of each row, stacked while they repeat.</summary>
