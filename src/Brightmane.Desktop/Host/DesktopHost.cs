@@ -4,6 +4,7 @@ using Brightmane.Desktop.Rendering;
 using Brightmane.Desktop.Ui;
 using Brightmane.Engine;
 using Brightmane.Engine.Services;
+using Brightmane.Engine.Storage;
 using Brightmane.Game.Levels;
 using Brightmane.Game.Settings;
 using Raylib_cs;
@@ -47,6 +48,9 @@ internal static class DesktopHost
         var prefs = GameBootstrap.OpenPrefs(options);
         var settings = GameSettings.Read(prefs);
         bool savedSize = !options.SizeGiven && settings.WindowWidth > 0 && settings.WindowHeight > 0;
+        // the engine and the first screen are built while the window system opens the window (a fifth of a second
+        // or more): building touches neither the window nor GL, and the engine is handed to this thread after
+        var built = Task.Run(() => BuildEngine(options, prefs));
         OpenWindow(savedSize ? settings.WindowWidth : options.Width, savedSize ? settings.WindowHeight : options.Height, settings.EdgeSmoothing);
         var fullscreen = new FullscreenToggle();
         if (settings.Fullscreen) fullscreen.Toggle();
@@ -64,10 +68,10 @@ internal static class DesktopHost
         try
         {
             painter.Load(ContentPaths.Combine("fonts"));
-            engine = GameBootstrap.CreateEngine(options, prefs);
+            engine = built.GetAwaiter().GetResult();
+            engine.MakeCurrent();
             engine.Platform.Window = new RaylibWindow(fullscreen);
             engine.Input.Sources.Insert(0, new RaylibInputSource()); // devices first, so a script can override them
-            GameBootstrap.LoadFirstScene(engine, options);
 
             int frame = 0;
             bool focused = true;
@@ -131,6 +135,19 @@ internal static class DesktopHost
             CloseWindow();
         }
         return exitCode;
+    }
+
+    /// <summary>The engine over the save with its first scene loaded; an engine whose first scene fails is disposed.</summary>
+    private static GameEngine BuildEngine(HostOptions options, PreferenceStore prefs)
+    {
+        var engine = GameBootstrap.CreateEngine(options, prefs);
+        try { GameBootstrap.LoadFirstScene(engine, options); }
+        catch
+        {
+            engine.Dispose();
+            throw;
+        }
+        return engine;
     }
 
     /// <summary>
