@@ -50,7 +50,15 @@ internal static class DesktopHost
         bool savedSize = !options.SizeGiven && settings.WindowWidth > 0 && settings.WindowHeight > 0;
         // the engine and the first screen are built while the window system opens the window (a fifth of a second
         // or more): building touches neither the window nor GL, and the engine is handed to this thread after
-        var built = Task.Run(() => BuildEngine(options, prefs));
+        var painter = new UiPainter();
+        painter.Load(ContentPaths.Combine("fonts"));
+        var built = Task.Run(() =>
+        {
+            var engine = BuildEngine(options, prefs);
+            // the first screen's fonts too, as far as the last start recorded them: the first frame only uploads them
+            painter.RasteriseAhead(FontRecordPath(options, prefs));
+            return engine;
+        });
         OpenWindow(savedSize ? settings.WindowWidth : options.Width, savedSize ? settings.WindowHeight : options.Height, settings.EdgeSmoothing);
         var fullscreen = new FullscreenToggle();
         if (settings.Fullscreen) fullscreen.Toggle();
@@ -62,12 +70,10 @@ internal static class DesktopHost
         var music = new RaylibMusicBackend(audio.IsReady);
 
         var renderer = new SceneRenderer();
-        var painter = new UiPainter();
         int exitCode = 0;
         GameEngine? engine = null;
         try
         {
-            painter.Load(ContentPaths.Combine("fonts"));
             engine = built.GetAwaiter().GetResult();
             engine.MakeCurrent();
             engine.Platform.Window = new RaylibWindow(fullscreen);
@@ -148,6 +154,15 @@ internal static class DesktopHost
             throw;
         }
         return engine;
+    }
+
+    /// <summary>The record of the first screen's font sizes, beside the save, one per way of starting.</summary>
+    private static string? FontRecordPath(HostOptions options, PreferenceStore prefs)
+    {
+        if (prefs.FilePath is null) return null;
+        string first = options.Scene ?? (options.Level is null ? "menu" : "level");
+        var name = new string(first.Where(char.IsAsciiLetterOrDigit).ToArray());
+        return Path.Combine(Path.GetDirectoryName(Path.GetFullPath(prefs.FilePath)) ?? ".", $"start-{name}.fonts");
     }
 
     /// <summary>
