@@ -4,6 +4,7 @@ using Brightmane.Desktop.Rendering;
 using Brightmane.Desktop.Ui;
 using Brightmane.Engine;
 using Brightmane.Engine.Services;
+using Brightmane.Engine.Storage;
 using Brightmane.Game.Levels;
 using Brightmane.Game.Settings;
 using Raylib_cs;
@@ -47,6 +48,17 @@ internal static class DesktopHost
         var prefs = GameBootstrap.OpenPrefs(options);
         var settings = GameSettings.Read(prefs);
         bool savedSize = !options.SizeGiven && settings.WindowWidth > 0 && settings.WindowHeight > 0;
+        // the engine and the first screen are built while the window system opens the window (a fifth of a second
+        // or more): building touches neither the window nor GL, and the engine is handed to this thread after
+        var painter = new UiPainter();
+        painter.Load(ContentPaths.Combine("fonts"));
+        var built = Task.Run(() =>
+        {
+            var engine = BuildEngine(options, prefs);
+            // the first screen's fonts too, as far as the last start recorded them: the first frame only uploads them
+            painter.RasteriseAhead(FontRecordPath(options, prefs));
+            return engine;
+        });
         OpenWindow(savedSize ? settings.WindowWidth : options.Width, savedSize ? settings.WindowHeight : options.Height, settings.EdgeSmoothing);
         var fullscreen = new FullscreenToggle();
         if (settings.Fullscreen) fullscreen.Toggle();
@@ -58,16 +70,14 @@ internal static class DesktopHost
         var music = new RaylibMusicBackend(audio.IsReady);
 
         var renderer = new SceneRenderer();
-        var painter = new UiPainter();
         int exitCode = 0;
         GameEngine? engine = null;
         try
         {
-            painter.Load(ContentPaths.Combine("fonts"));
-            engine = GameBootstrap.CreateEngine(options, prefs);
+            engine = built.GetAwaiter().GetResult();
+            engine.MakeCurrent();
             engine.Platform.Window = new RaylibWindow(fullscreen);
             engine.Input.Sources.Insert(0, new RaylibInputSource()); // devices first, so a script can override them
-            GameBootstrap.LoadFirstScene(engine, options);
 
             int frame = 0;
             bool focused = true;
@@ -131,6 +141,28 @@ internal static class DesktopHost
             CloseWindow();
         }
         return exitCode;
+    }
+
+    /// <summary>The engine over the save with its first scene loaded; an engine whose first scene fails is disposed.</summary>
+    private static GameEngine BuildEngine(HostOptions options, PreferenceStore prefs)
+    {
+        var engine = GameBootstrap.CreateEngine(options, prefs);
+        try { GameBootstrap.LoadFirstScene(engine, options); }
+        catch
+        {
+            engine.Dispose();
+            throw;
+        }
+        return engine;
+    }
+
+    /// <summary>The record of the first screen's font sizes, beside the save, one per way of starting.</summary>
+    private static string? FontRecordPath(HostOptions options, PreferenceStore prefs)
+    {
+        if (prefs.FilePath is null) return null;
+        string first = options.Scene ?? (options.Level is null ? "menu" : "level");
+        var name = new string(first.Where(char.IsAsciiLetterOrDigit).ToArray());
+        return Path.Combine(Path.GetDirectoryName(Path.GetFullPath(prefs.FilePath)) ?? ".", $"start-{name}.fonts");
     }
 
     /// <summary>
