@@ -25,6 +25,8 @@ internal sealed class RaylibInputSource : IInputSource
         (EnginePad.LeftStick, RlPad.LeftThumb), (EnginePad.RightStick, RlPad.RightThumb),
     ];
 
+    private readonly bool[] _tapped = new bool[512];
+
     public void Sample(InputState input)
     {
         input.SetScreenSize(GetScreenWidth(), GetScreenHeight());
@@ -35,7 +37,17 @@ internal sealed class RaylibInputSource : IInputSource
         float wheel = GetMouseWheelMove();
         if (wheel != 0) input.AddWheel(wheel);
 
-        foreach (var (key, rl) in Keys) input.SetKey(key, IsKeyDown(rl) || IsKeyPressed(rl));
+        // a tap shorter than a frame is pressed and released in one poll of the window's events, so the key reads
+        // up and not pressed; the window's queue of pressed keys still holds it
+        for (int k = GetKeyPressed(); k != 0; k = GetKeyPressed())
+            if ((uint)k < (uint)_tapped.Length) _tapped[k] = true;
+        foreach (var (key, rl) in Keys)
+        {
+            int i = (int)rl;
+            bool tapped = (uint)i < (uint)_tapped.Length && _tapped[i];
+            input.SetKey(key, IsKeyDown(rl) || IsKeyPressed(rl) || tapped);
+        }
+        Array.Clear(_tapped);
         // Alt+Enter belongs to the window (full screen): the game does not see that Enter
         if (IsKeyDown(KeyboardKey.LeftAlt) || IsKeyDown(KeyboardKey.RightAlt)) input.SetKey(EngineKey.Enter, false);
 
