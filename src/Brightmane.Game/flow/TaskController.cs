@@ -178,7 +178,9 @@ public class TaskController : Script
 
         if (popup.Exists())
         {
-            PlaceOpeningMessage(current_task.ZoneReq);
+            // a hunt or a meal gets a marker to its nearest target over the horse as well
+            bool pointer = current_task.ZoneReq || (current_task.action_req != TaskAction.Reach && total_req > 0);
+            PlaceOpeningMessage(pointer);
             popup.Show(current_task.description);
         }
 

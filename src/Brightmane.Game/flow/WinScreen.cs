@@ -34,6 +34,16 @@ public class WinScreen : Script
     public int reward;
 
     private int shownMoney = -1;
+    private bool counting;
+
+    /// <summary>The screen came up (<see cref="Show"/>).</summary>
+    public event Action? Shown;
+
+    /// <summary>The reward has counted up to its full value.</summary>
+    public event Action? RewardCounted;
+
+    /// <summary>True from <see cref="Show"/> until the reward has counted up, while the screen is up.</summary>
+    public bool Counting => counting && GameObject.ActiveInHierarchy;
 
     /// <summary>Shows the screen for a mission paying <paramref name="reward"/> gold.</summary>
     public void Show(int reward)
@@ -45,6 +55,7 @@ public class WinScreen : Script
         var sounder = Sounder.Instance;
         if (sounder.Exists()) sounder.Play("event");
         this.reward = reward;
+        counting = true;
         SetMoney(0);
         if (anim.Exists())
         {
@@ -52,6 +63,7 @@ public class WinScreen : Script
             anim.Play(AnimationState);
         }
         if (next.Exists()) next.SetActive(StaticData.MissionLevel != LastLevel);
+        Shown?.Invoke();
     }
 
     /// <summary>Called by the entrance animation: starts counting the reward up.</summary>
@@ -71,6 +83,8 @@ public class WinScreen : Script
             t += Time.UnscaledDeltaTime;
         }
         SetMoney(reward);
+        counting = false;
+        RewardCounted?.Invoke();
     }
 
     private void SetMoney(int value)

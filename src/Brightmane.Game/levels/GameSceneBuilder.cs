@@ -112,6 +112,7 @@ public static class GameSceneBuilder
         // missions of the campaign, and the screens over the rest of the HUD
         level.task_controller!.tasks = MissionCatalog.BuildTasks(missions, world, root.Transform);
         var screens = ScreenBuilders.AddAll(hud.Canvas.Transform, level, missions);
+        TargetPointerBuilder.Add(hud.Canvas.Transform, level.task_controller, player.GameObject, world);
         // the pause panel dims the mission box; the end screens and the level-up menu stay over it
         var canvasRoot = hud.Canvas.Transform;
         // the horse menu, under the result screens; the tutorial, on a canvas of its own, draws over it and points into it

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Brightmane.Engine.Scenes;
 using Brightmane.Engine.Services;
 using Brightmane.Game.Core;
@@ -11,7 +12,10 @@ public partial class PlayerController
     private const int CriticalFromLevelAbove = 20;
     private const float CriticalChance = 0.2f;
 
-    /// <summary>Hits the enemy that came into reach last; the animation and the sound play even with none in reach.</summary>
+    /// <summary>
+    /// Hits the enemy that came into reach last, turning the horse to face it so the kick reads; the animation and
+    /// the sound play even with none in reach.
+    /// </summary>
     public void Attack()
     {
         NPCBehaviour? target = null;
@@ -30,10 +34,20 @@ public partial class PlayerController
         PlaySound(attack_snd);
         if (target is null) return;
 
+        Face(target.Transform.Position);
         int dmg = damage;
         if (StaticData.PlayerLevel > CriticalFromLevelAbove && Rng.Value < CriticalChance) dmg *= 2;
         target.TakeDamage(dmg);
         OnAttackEnemy?.Invoke(target);
+    }
+
+    // the reach reaches round the horse's sides: a kick at a creature beside it would otherwise land on thin air
+    private void Face(Vector3 point)
+    {
+        var to = point - trans.Position;
+        to.Y = 0f;
+        if (to.LengthSquared() < 1e-6f) return;
+        trans.Rotation = MathUtil.LookRotation(Vector3.Normalize(to), Vector3.UnitY);
     }
 
     /// <summary>A hit on the player; <paramref name="sender"/> is the creature that struck, or null for a fireball.</summary>

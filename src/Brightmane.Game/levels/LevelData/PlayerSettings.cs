@@ -30,9 +30,12 @@ public sealed class PlayerSettings : ICheckedContent
 
     /// <summary>The jump's aim point in the horse's own axes (x right, y up, z ahead).</summary>
     public float[] JumpTarget { get; set; } = [0f, 2.5f, 2f];
-    /// <summary>Radius of the reach volume and how far ahead of the horse's centre it sits.</summary>
-    public float ReachRadius { get; set; } = 2.2f;
-    public float ReachForward { get; set; } = 1.2f;
+    /// <summary>
+    /// Radius of the reach volume and how far ahead of the horse's centre (and how high) it sits: sized so that a
+    /// creature standing where it strikes, ahead of the horse or beside it, is within reach.
+    /// </summary>
+    public float ReachRadius { get; set; } = 2.9f;
+    public float ReachForward { get; set; } = 0.6f;
     public float ReachHeight { get; set; } = 1f;
 
     public float Mass { get; set; } = 1f;

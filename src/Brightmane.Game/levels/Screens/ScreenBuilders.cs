@@ -36,6 +36,12 @@ public static class ScreenBuilders
     /// <summary>Anchored height of a message right under the mission box (which ends 136 down).</summary>
     private const float MessageUnderBoxY = -140f;
 
+    /// <summary>
+    /// How far below the centre the win and lose panels sit: on the shortest canvas (the 1080 of the design; a
+    /// squarer window only adds height) their tops stay clear of the stat bars, which end 288 down.
+    /// </summary>
+    private const float ResultPanelDrop = 96f;
+
     /// <summary>Seconds into the win screen's entrance at which the reward starts counting.</summary>
     private const float MoneyEventTime = 0.35f;
 
@@ -54,6 +60,7 @@ public static class ScreenBuilders
         var popup2 = AddPopup(hudRoot, "Popup2", -300, background: true);
         var (win, restart, next, winMenu) = AddWinScreen(hudRoot, controller);
         var (levelUp, resume) = AddLevelUpMenu(hudRoot);
+        levelUp.win_screen = win; // one result panel at a time
         var (lose, loseRestart, loseMenu) = AddLoseScreen(hudRoot, controller);
 
         controller.popup = popup;
@@ -158,7 +165,7 @@ public static class ScreenBuilders
     {
         var root = Overlay("WinScreen", hudRoot);
         var panel = Panel("Panel", root.Transform, 40);
-        panel.RectTransform.Set(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(980, 640));
+        panel.RectTransform.Set(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, -ResultPanelDrop), new Vector2(980, 640));
 
         Title(panel, "Mission complete!", -48);
         var caption = UiFactory.CreateText("Caption", panel, "Reward", 40, Cream, TextAlignment.MiddleCenter);
@@ -232,7 +239,7 @@ public static class ScreenBuilders
     {
         var root = Overlay("LoseScreen", hudRoot);
         var panel = Panel("Panel", root.Transform, 40);
-        panel.RectTransform.Set(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(900, 640));
+        panel.RectTransform.Set(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, -ResultPanelDrop), new Vector2(900, 640));
         Title(panel, "Brightmane fell!", -48);
         var text = UiFactory.CreateText("Text", panel, "Eat, drink and rest to stay strong.\nTry again!", 42, Cream, TextAlignment.MiddleCenter);
         text.RectTransform.Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -180), new Vector2(-80, 150));
@@ -248,9 +255,9 @@ public static class ScreenBuilders
 
     // ---- pieces ---------------------------------------------------------------
 
-    private static Component AsComponent(Transform t) => (Component?)t.GetComponent<RectTransform>() ?? t;
+    internal static Component AsComponent(Transform t) => (Component?)t.GetComponent<RectTransform>() ?? t;
 
-    private static Image Panel(string name, Transform parent, float corner)
+    internal static Image Panel(string name, Transform parent, float corner)
     {
         var edge = UiFactory.CreateImage(name, AsComponent(parent), PanelEdge, corner + 4);
         var fill = UiFactory.CreateImage("Fill", edge, PanelColor, corner);
