@@ -18,11 +18,11 @@ namespace Brightmane.Game.Autoplay;
 /// </summary>
 public sealed class AutoPlayer : IInputSource
 {
-    private static readonly string[] Actions = ["Attack", "Eat", "Dash", "Jump", "Menu"];
+    private static readonly string[] Actions = ["Attack", "Eat", "Dash", "Jump", "Menu", "Ally"];
 
     private readonly AutoplayOptions _options;
     private readonly UiPresser _presser = new();
-    private readonly bool[] _held = new bool[5];
+    private readonly bool[] _held = new bool[6];
     private GameEngine? _engine;
     private bool _sceneChanged = true;
     private ScenePerception? _seen;
@@ -72,11 +72,11 @@ public sealed class AutoPlayer : IInputSource
         }
         _sinceLoad += real;
         _sinceNote += real;
-        if (_sinceNote > 5f)
+        if (_sinceNote > 20f)
         {
             _sinceNote = 0f;
             Log.Debug(string.Create(CultureInfo.InvariantCulture,
-                $"autoplay: level {_level}, {_attemptTime:0} s, time scale {Time.TimeScale}, goal {_goal.Kind} {string.Join("/", _goal.Keys)}, {(_seen is null ? "menu" : _brain?.Doing + " at " + _seen.Position + " needs " + _seen.Needs + " " + _brain?.Note)}"));
+                $"autoplay: level {_level}, {_attemptTime:0} s, time scale {Time.TimeScale}, goal {_goal.Kind} {string.Join("/", _goal.Keys)}, {(_seen is null ? "menu" : _brain?.Doing + " at " + _seen.Position + " needs " + _seen.Needs + " " + _brain?.Note + $" screens w{_seen.WinShown} l{_seen.LoseShown} u{_seen.LevelUpShown} t{_seen.TutorialShown} p{_seen.PausePanelShown} m{_seen.MenuOpen} ad{_ad.Exists()} busy{_presser.Busy} rt{_retrying} re{_recordedEnd}/{_resultWritten} sf{_screenFor:0.0}")}"));
         }
         if (_seen is null) MenuStep(input);
         else GameStep(input, real, scaled);
@@ -156,7 +156,7 @@ public sealed class AutoPlayer : IInputSource
             return;
         }
         // the level-up menu stands over everything else, the win screen included
-        if (p.LevelUpShown) { Still(input); _presser.Click(p.Scene.Screens.LevelUpContinue); return; }
+        if (p.LevelUpShown && UiPresser.CanClick(p.Scene.Screens.LevelUpContinue)) { Still(input); _presser.Click(p.Scene.Screens.LevelUpContinue); return; }
         if (p.WinShown) { Still(input); OnWin(p, real); return; }
         if (p.LoseShown) { Still(input); OnLose(p, real); return; }
         _screenFor = 0f;
@@ -198,6 +198,7 @@ public sealed class AutoPlayer : IInputSource
         if (c.Eat) Press(input, 1);
         if (c.Dash) Press(input, 2);
         if (c.Jump) Press(input, 3);
+        if (c.Tame) Press(input, 5);
     }
 
     private void ReadGoal(ScenePerception p)

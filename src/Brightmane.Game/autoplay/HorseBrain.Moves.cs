@@ -8,6 +8,7 @@ namespace Brightmane.Game.Autoplay;
 public sealed partial class HorseBrain
 {
     private const float MealGiveUp = 12f;
+    private float _backOff, _noButtonFor, _mealTotal;
 
     // ---- fighting ----------------------------------------------------------------------------
 
@@ -20,7 +21,7 @@ public sealed partial class HorseBrain
         if (d > AttackReach * 1.6f || !_world.Planner.Clear(me, at)) GoTo(p, at, 1.5f, ref c);
         else Face(p, at, ref c, close: true);
         // a fleeing creature is caught with a dash
-        if (d > 4f && d < 22f && foe.state == NPCBehaviour.States.Panic && _dashCd <= 0f && p.Needs.Energy > 0.12f)
+        if (d > 3.5f && d < 12f && (foe.state == NPCBehaviour.States.Panic || foe.coward) && _dashCd <= 0f && p.Needs.Energy > 0.12f)
         {
             c.Dash = true;
             _dashCd = DashCooldown;
@@ -84,6 +85,22 @@ public sealed partial class HorseBrain
     private float LossAgainst(NPCBehaviour foe) =>
         FightOdds.ExpectedLoss(foe.HP, foe.damage, foe.attack_cd, MyDamage, AttackCooldown);
 
+    /// <summary>The loss of fighting every creature that is after the horse near <paramref name="at"/> (a pack fights together).</summary>
+    private float LossAgainstPack(ScenePerception p, Vector2 at, NPCBehaviour first)
+    {
+        float hp = 0f, dps = 0f;
+        foreach (var npc in p.Creatures)
+        {
+            if (npc != first && (!npc.Exists() || !npc.GameObject.ActiveInHierarchy || !ScenePerception.Hunts(npc))) continue;
+            if (npc != first && Vector2.Distance(ScenePerception.Flat(npc.Transform.Position), at) > 14f) continue;
+            hp += npc.HP;
+            dps += npc.damage / MathF.Max(npc.attack_cd, 0.05f);
+        }
+        // the pack thins as it falls: about half its blows land over the whole fight
+        float seconds = hp / (MyDamage / AttackCooldown);
+        return seconds * dps * 0.6f;
+    }
+
     /// <summary>
     /// A creature the horse struck that now lies dead is one more kill; when the mission's count did not move for
     /// it, its kind does not count here, and the horse stops hunting it.
@@ -122,16 +139,37 @@ public sealed partial class HorseBrain
         if (food != _meal)
         {
             _meal = food;
-            _mealFor = 0f;
+            _mealFor = _mealTotal = 0f;
+        }
+        // food the horse cannot get to (in a pen, on a ledge) is left for a while
+        _mealTotal += 1f / 60f;
+        if (_mealTotal > MealGiveUp * 3f && _mealFor <= 0f)
+        {
+            _shunned[food] = _clock + 60f;
+            _meal = null;
+            return;
         }
         var me = p.Position;
         var at = ScenePerception.Flat(food.Transform.Position);
         float d = Vector2.Distance(at, me);
+        if (_backOff > 0f)
+        {
+            // a bush shows its button again only to a horse that comes back into reach
+            _backOff -= 1f / 60f;
+            c.Forward = -1f;
+            return;
+        }
         if (d > 2.2f) GoTo(p, at, 1.2f, ref c);
         else Face(p, at, ref c, close: true);
         if (d < 4.5f)
         {
             _mealFor += 1f / 60f;
+            _noButtonFor = p.EatShown ? 0f : _noButtonFor + 1f / 60f;
+            if (d < 2.6f && _noButtonFor > 0.5f)
+            {
+                _noButtonFor = 0f;
+                _backOff = 0.45f;
+            }
             if (p.EatShown && _eatCd <= 0f)
             {
                 c.Eat = true;

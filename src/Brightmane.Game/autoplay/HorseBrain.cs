@@ -85,8 +85,8 @@ public sealed partial class HorseBrain
         if (threat is not null)
         {
             bool wanted = goal.Kind == GoalKind.Kill && goal.Wants(threat.task_keys) && !_useless.Contains(Kind(threat));
-            float loss = LossAgainst(threat);
-            if (FightOdds.Worth(myHealth, loss, wanted ? 0.1f : 0.3f) || (wanted && needs.Health > 0.7f))
+            float loss = LossAgainstPack(p, me, threat);
+            if (FightOdds.Worth(myHealth, loss, wanted ? 0.1f : 0.3f))
             {
                 Doing = "fighting a " + Kind(threat);
                 Fight(p, threat, ref c);
@@ -102,7 +102,10 @@ public sealed partial class HorseBrain
         _need = NeedRules.Choose(needs, _need, busy);
         if (_need != NeedAction.None && SeeToNeed(p, ref c)) return c;
 
-        // 3. the mission
+        // 3. a wild horse near by joins the herd, once the player level allows it: the herd fights beside the horse
+        if (goal.Kind != GoalKind.Survive && TameNearby(p, ref c)) return c;
+
+        // 4. the mission
         switch (goal.Kind)
         {
             case GoalKind.Reach:
@@ -137,6 +140,8 @@ public sealed partial class HorseBrain
         _shunned.Clear();
         _pendingCheck = null;
         _lastProgress = "";
+        _taming = null;
+        _tameTried.Clear();
         _windowFor = _windowWalked = _unstickLeft = 0f;
         Doing = "starting";
     }
@@ -250,6 +255,45 @@ public sealed partial class HorseBrain
         }
         Doing = "searching for " + (goal.Keys.Count > 0 ? string.Join(", ", goal.Keys) : "creatures");
         GoTo(p, at, 3f, ref c);
+    }
+
+    // ---- the herd -------------------------------------------------------------------------------
+
+    private const int TameFromLevel = 5;
+    private readonly Dictionary<Ally, float> _tameTried = new();
+    private Ally? _taming;
+    private float _tamingFor;
+
+    private bool TameNearby(ScenePerception p, ref HorseControls c)
+    {
+        if (p.PlayerLevel < TameFromLevel) return false;
+        var me = p.Position;
+        if (_taming is null || !_taming.Exists() || _taming.ally || _tamingFor > 25f)
+        {
+            if (_taming is not null) _tameTried[_taming] = _clock + 120f;
+            _taming = null;
+            _tamingFor = 0f;
+            float best = 45f;
+            foreach (var a in p.Allies)
+            {
+                if (!a.Exists() || a.ally || a.child_flag || !a.GameObject.ActiveInHierarchy) continue;
+                if (_tameTried.TryGetValue(a, out var until) && until > _clock) continue;
+                float d = Vector2.Distance(ScenePerception.Flat(a.Transform.Position), me);
+                if (d < best) { best = d; _taming = a; }
+            }
+            if (_taming is null) return false;
+        }
+        _tamingFor += 1f / 60f;
+        Doing = "taming a horse";
+        var at = ScenePerception.Flat(_taming.Transform.Position);
+        if (Vector2.Distance(at, me) > 2f) GoTo(p, at, 1.5f, ref c);
+        else Face(p, at, ref c, close: true);
+        if (p.AllyShown && _eatCd <= 0f)
+        {
+            c.Tame = true;
+            _eatCd = 0.5f;
+        }
+        return true;
     }
 
     // ---- needs -------------------------------------------------------------------------------

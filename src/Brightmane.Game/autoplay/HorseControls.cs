@@ -11,4 +11,6 @@ public struct HorseControls
     public bool Eat;
     public bool Dash;
     public bool Jump;
+    /// <summary>Tames the wild horse in reach.</summary>
+    public bool Tame;
 }

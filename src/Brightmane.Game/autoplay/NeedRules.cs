@@ -14,7 +14,7 @@ public static class NeedRules
     /// <summary>An errand ends once its bar is back above this.</summary>
     public const float Full = 0.9f;
     /// <summary>Health below this sends the horse to food (food heals) when nothing threatens it.</summary>
-    public const float HealthLow = 0.45f;
+    public const float HealthLow = 0.6f;
     /// <summary>Resting ends here: energy comes back fast while the horse stands still.</summary>
     public const float Rested = 0.6f;
 

@@ -23,6 +23,7 @@ public sealed class ScenePerception
     private readonly List<NPCBehaviour> _creatures = new(256);
     private readonly List<Food> _food = new(1024);
     private readonly List<BreakableObject> _fences = new(16);
+    private readonly List<Ally> _allies = new(16);
     private float _sinceScan;
 
     public ScenePerception(BuiltGameScene scene)
@@ -111,6 +112,15 @@ public sealed class ScenePerception
 
     public IReadOnlyList<BreakableObject> Fences => _fences;
 
+    /// <summary>The horses that can be tamed, and the herd's own.</summary>
+    public IReadOnlyList<Ally> Allies => _allies;
+
+    /// <summary>The herd button is up: a horse to tame (or breed with) is in reach.</summary>
+    public bool AllyShown => Scene.Hud.Ally.GameObject.ActiveInHierarchy;
+
+    /// <summary>The player level on the HUD's badge.</summary>
+    public int PlayerLevel => int.TryParse(Scene.Hud.PlayerLevel.Content, NumberStyles.Integer, CultureInfo.InvariantCulture, out var l) ? l : 1;
+
     /// <summary>Looks again for creatures the pool made since the last look; call once a frame.</summary>
     public void Tick(float dt)
     {
@@ -143,5 +153,7 @@ public sealed class ScenePerception
             else _food.Add(f);
         }
         _fences.AddRange(Script.FindObjectsOfType<BreakableObject>(includeInactive: true));
+        _allies.Clear();
+        _allies.AddRange(Script.FindObjectsOfType<Ally>(includeInactive: true));
     }
 }

@@ -18,12 +18,20 @@ public sealed class UiPresser
     /// <summary>True while a click is under way or just ended (the screen gets a moment to answer).</summary>
     public bool Busy => _phase > 0 || _pause > 0f;
 
+    /// <summary>True when the button is up and nothing stands over its middle: a click there would reach it.</summary>
+    public static bool CanClick(Button? button)
+    {
+        if (!button.Exists() || !button.GameObject.ActiveInHierarchy || !button.IsInteractable) return false;
+        var r = button.RectTransform.ScreenRect;
+        if (r.Width <= 0f || r.Height <= 0f) return false;
+        return Brightmane.Engine.GameEngine.Current.Ui.HitTest(new Vector2(r.X + r.Width * 0.5f, r.Y + r.Height * 0.5f), out _) == button;
+    }
+
     /// <summary>Starts a click on <paramref name="button"/> when it is up, can be pressed and has been laid out.</summary>
     public bool Click(Button? button)
     {
-        if (Busy || !button.Exists() || !button.GameObject.ActiveInHierarchy || !button.IsInteractable) return false;
-        var r = button.RectTransform.ScreenRect;
-        if (r.Width <= 0f || r.Height <= 0f) return false;
+        if (Busy || !CanClick(button)) return false;
+        var r = button!.RectTransform.ScreenRect;
         _at = new Vector2(r.X + r.Width * 0.5f, r.Y + r.Height * 0.5f);
         _phase = 1;
         return true;
