@@ -76,7 +76,7 @@ public sealed class AutoPlayer : IInputSource
         {
             _sinceNote = 0f;
             Log.Debug(string.Create(CultureInfo.InvariantCulture,
-                $"autoplay: level {_level}, {_attemptTime:0} s, time scale {Time.TimeScale}, goal {_goal.Kind} {string.Join("/", _goal.Keys)}, {(_seen is null ? "menu" : _brain?.Doing + " at " + _seen.Position + " needs " + _seen.Needs + " " + _brain?.Note + $" screens w{_seen.WinShown} l{_seen.LoseShown} u{_seen.LevelUpShown} t{_seen.TutorialShown} p{_seen.PausePanelShown} m{_seen.MenuOpen} ad{_ad.Exists()} busy{_presser.Busy} rt{_retrying} re{_recordedEnd}/{_resultWritten} sf{_screenFor:0.0}")}"));
+                $"autoplay: level {_level}, {_attemptTime:0} s, time scale {Time.TimeScale}, goal {_goal.Kind} {string.Join("/", _goal.Keys)} [{_seen?.ProgressText}], {(_seen is null ? "menu" : _brain?.Doing + " at " + _seen.Position + " needs " + _seen.Needs + " " + _brain?.Note + $" screens w{_seen.WinShown} l{_seen.LoseShown} u{_seen.LevelUpShown} t{_seen.TutorialShown} p{_seen.PausePanelShown} m{_seen.MenuOpen} ad{_ad.Exists()} busy{_presser.Busy} rt{_retrying} re{_recordedEnd}/{_resultWritten} sf{_screenFor:0.0}")}"));
         }
         if (_seen is null) MenuStep(input);
         else GameStep(input, real, scaled);
@@ -111,7 +111,7 @@ public sealed class AutoPlayer : IInputSource
             _killedAtStart = _brain.Killed;
             _goldEarned = 0;
         }
-        _recordedEnd = _resultWritten = false;
+        _recordedEnd = _resultWritten = _skipPending = false;
         _screenFor = 0f;
     }
 
@@ -157,6 +157,13 @@ public sealed class AutoPlayer : IInputSource
         }
         // the level-up menu stands over everything else, the win screen included
         if (p.LevelUpShown && UiPresser.CanClick(p.Scene.Screens.LevelUpContinue)) { Still(input); _presser.Click(p.Scene.Screens.LevelUpContinue); return; }
+        if (_skipPending)
+        {
+            Still(input);
+            // a death's advertisement comes up a moment after the lose screen: it is closed first
+            if ((_skipWait += real) > 1.5f) SkipToNext();
+            return;
+        }
         if (p.WinShown) { Still(input); OnWin(p, real); return; }
         if (p.LoseShown) { Still(input); OnLose(p, real); return; }
         _screenFor = 0f;
@@ -276,9 +283,21 @@ public sealed class AutoPlayer : IInputSource
         _recordedEnd = _resultWritten = true;
         if (_options.QuitAfterOne || !_options.Campaign || played == 0) { Finish(); return; }
         _level = played == WinScreenLast ? 0 : played + 1;
+        // the next level is loaded once no advertisement is up: one closing later would hand the new level the
+        // paused time of the screen it covered
+        _skipPending = true;
+        _skipWait = 0f;
+    }
+
+    private bool _skipPending;
+    private float _skipWait;
+
+    private void SkipToNext()
+    {
+        _skipPending = false;
+        // as Restart and Next do: the level runs again
         Time.TimeScale = 1f;
         _engine!.Scenes.LoadScene(GameScenes.Game, new GameSceneArgs(_level));
-        _seen = null;
     }
 
     private void Add(MissionResult r)

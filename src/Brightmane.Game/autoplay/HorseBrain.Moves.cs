@@ -8,7 +8,11 @@ namespace Brightmane.Game.Autoplay;
 public sealed partial class HorseBrain
 {
     private const float MealGiveUp = 12f;
+    private const float WizardThreatRange = 22f;
     private float _backOff, _noButtonFor, _mealTotal;
+    private NPCBehaviour? _lastSwingAt;
+    private int _lastSwingHp;
+    public int Swings, Landed;
 
     // ---- fighting ----------------------------------------------------------------------------
 
@@ -30,6 +34,10 @@ public sealed partial class HorseBrain
         {
             c.Attack = true;
             _attackCd = AttackCooldown;
+            Swings++;
+            if (_lastSwingAt == foe && foe.HP < _lastSwingHp) Landed++;
+            _lastSwingAt = foe;
+            _lastSwingHp = foe.HP;
             if (!_struck.Contains(foe)) _struck.Add(foe);
         }
     }
@@ -42,21 +50,26 @@ public sealed partial class HorseBrain
         var to = me + Vector2.Normalize(away) * 25f;
         if (!_world.Planner.IsOpenAt(to.X, to.Y)) to = ScenePerception.Flat(_world.World.Start);
         GoTo(p, to, 1f, ref c);
-        if (_dashCd <= 0f && p.Needs.Energy > 0.2f)
-        {
-            c.Dash = true;
-            _dashCd = DashCooldown;
-        }
+        DashIfReady(p, ref c);
+    }
+
+    private void DashIfReady(ScenePerception p, ref HorseControls c)
+    {
+        if (_dashCd > 0f || p.Needs.Energy <= 0.2f || c.Forward < 0.9f) return;
+        c.Dash = true;
+        _dashCd = DashCooldown;
     }
 
     private NPCBehaviour? NearestThreat(ScenePerception p, Vector2 me)
     {
         NPCBehaviour? best = null;
-        float bestD = ThreatRange;
+        float bestD = float.MaxValue;
         foreach (var npc in p.Creatures)
         {
             if (!npc.Exists() || !npc.GameObject.ActiveInHierarchy || !ScenePerception.Hunts(npc)) continue;
             float d = Dist(npc, me);
+            // a wizard throws from afar: it is met, not waited for
+            if (d > (npc is Wizard ? WizardThreatRange : ThreatRange)) continue;
             if (d < bestD) { bestD = d; best = npc; }
         }
         return best;

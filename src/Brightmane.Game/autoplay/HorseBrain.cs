@@ -57,7 +57,7 @@ public sealed partial class HorseBrain
     public string Doing { get; private set; } = "starting";
 
     /// <summary>Where the horse is headed, for the development log.</summary>
-    public string Note => _meal.Exists() ? $"meal {_meal.GameObject.Name} at {_meal.Transform.Position}, eat shown for {_mealFor:0.0} s" : $"path goal {_pathGoal}";
+    public string Note => $"swings {Swings} landed~{Landed} " + (_meal.Exists() ? $"meal {_meal.GameObject.Name} at {_meal.Transform.Position}, eat shown for {_mealFor:0.0} s" : $"path goal {_pathGoal}");
 
     /// <summary>Creatures the horse struck that then died, since the brain was made.</summary>
     public int Killed { get; private set; }
@@ -86,10 +86,28 @@ public sealed partial class HorseBrain
         {
             bool wanted = goal.Kind == GoalKind.Kill && goal.Wants(threat.task_keys) && !_useless.Contains(Kind(threat));
             float loss = LossAgainstPack(p, me, threat);
-            if (FightOdds.Worth(myHealth, loss, wanted ? 0.1f : 0.3f))
+            // a foe that runs as fast as the horse cannot be fled from
+            bool outruns = threat.dash_speed >= p.Player.base_speed;
+            if (FightOdds.Worth(myHealth, loss, wanted ? 0.1f : 0.3f) || outruns)
             {
                 Doing = "fighting a " + Kind(threat);
                 Fight(p, threat, ref c);
+                return c;
+            }
+            // on the way to a place, the place is the way out: run on to it, faster than most foes
+            if (goal.Kind == GoalKind.Reach && p.PointerShown)
+            {
+                Doing = "running past a " + Kind(threat) + " to the place";
+                GoTo(p, p.PointerTarget, 0.5f, ref c);
+                DashIfReady(p, ref c);
+                return c;
+            }
+            // food that counts is worth a few bites under attack
+            if (goal.Kind == GoalKind.Eat && goal.Keys.Count > 0 && needs.Health > 0.3f && !p.PointerShown
+                && FindFood(p, me, f => goal.Wants(f.task_keys)) is { } bite && Dist(bite, me) < 14f)
+            {
+                Doing = "eating under attack";
+                Eat(p, bite, ref c);
                 return c;
             }
             Doing = "fleeing a " + Kind(threat);
@@ -142,6 +160,7 @@ public sealed partial class HorseBrain
         _lastProgress = "";
         _taming = null;
         _tameTried.Clear();
+        _tamingThisLevel = 0f;
         _windowFor = _windowWalked = _unstickLeft = 0f;
         Doing = "starting";
     }
@@ -262,18 +281,26 @@ public sealed partial class HorseBrain
     private const int TameFromLevel = 5;
     private readonly Dictionary<Ally, float> _tameTried = new();
     private Ally? _taming;
-    private float _tamingFor;
+    private float _tamingFor, _tamingThisLevel;
+    private int _tameGate;
+    private static readonly System.Text.RegularExpressions.Regex GateMessage = new(@"level (\d+) to get a new ally");
 
     private bool TameNearby(ScenePerception p, ref HorseControls c)
     {
-        if (p.PlayerLevel < TameFromLevel) return false;
+        // "You must be at least level N to get a new ally": the herd waits for that level
+        var said = GateMessage.Match(p.Message);
+        if (said.Success && int.TryParse(said.Groups[1].Value, out var needed)) _tameGate = needed;
+        if (p.PlayerLevel < Math.Max(TameFromLevel, _tameGate) || _tamingThisLevel > 45f) return false;
         var me = p.Position;
         if (_taming is null || !_taming.Exists() || _taming.ally || _tamingFor > 25f)
         {
             if (_taming is not null) _tameTried[_taming] = _clock + 120f;
             _taming = null;
             _tamingFor = 0f;
-            float best = 45f;
+            // a small herd is worth a walk; a big one only takes what comes by
+            int herd = 0;
+            foreach (var a in p.Allies) if (a.Exists() && a.ally && !a.child_flag) herd++;
+            float best = herd < 3 ? 160f : 40f;
             foreach (var a in p.Allies)
             {
                 if (!a.Exists() || a.ally || a.child_flag || !a.GameObject.ActiveInHierarchy) continue;
@@ -284,6 +311,7 @@ public sealed partial class HorseBrain
             if (_taming is null) return false;
         }
         _tamingFor += 1f / 60f;
+        _tamingThisLevel += 1f / 60f;
         Doing = "taming a horse";
         var at = ScenePerception.Flat(_taming.Transform.Position);
         if (Vector2.Distance(at, me) > 2f) GoTo(p, at, 1.5f, ref c);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Brightmane.Game.Levels.Creatures;
+using Brightmane.Game.Levels.LevelData;
 using Brightmane.Game.Levels.World;
 
 namespace Brightmane.Game.Autoplay;
@@ -16,10 +17,16 @@ public sealed class WorldKnowledge
     private readonly Dictionary<string, List<Vector2>> _grounds = new(StringComparer.OrdinalIgnoreCase);
     private readonly List<Vector2> _everywhere = new();
 
-    private WorldKnowledge(GeneratedWorld world, SpawnerSettings spawner)
+    private WorldKnowledge(GeneratedWorld world, SpawnerSettings spawner, float wadeDepth)
     {
         World = world;
-        var settings = world.Data.Validation ?? new ValidationSettings();
+        var given = world.Data.Validation ?? new ValidationSettings();
+        // the horse wades only as deep as its own legs allow, whatever depth the world's check lets through
+        var settings = new ValidationSettings
+        {
+            WalkCellSize = given.WalkCellSize, WalkMaxSlope = given.WalkMaxSlope, AgentRadius = given.AgentRadius,
+            FordDepth = MathF.Min(given.FordDepth, wadeDepth),
+        };
         var grid = WalkabilityGrid.Build(world, settings);
         Planner = new PathPlanner(grid.CellsX, grid.CellsZ, grid.CellSize, grid.MinX, grid.MinZ, grid.IsOpen);
         grid.FloodFrom(world.Start.X, world.Start.Z);
@@ -62,7 +69,7 @@ public sealed class WorldKnowledge
         lock (s_lock)
         {
             if (s_cached is { } c && ReferenceEquals(c.World, world)) return c.Knowledge;
-            var k = new WorldKnowledge(world, CreatureLoader.LoadSpawner());
+            var k = new WorldKnowledge(world, CreatureLoader.LoadSpawner(), LevelDataLoader.Load<PlayerSettings>("player.json").MaxWadeDepth);
             s_cached = (world, k);
             return k;
         }
