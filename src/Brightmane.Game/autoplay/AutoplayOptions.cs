@@ -16,7 +16,7 @@ public sealed record AutoplayOptions
     public int? StartLevel { get; init; }
 
     /// <summary>Game seconds one attempt at a mission may take before it ends as a loss.</summary>
-    public float TimeLimit { get; init; } = 600f;
+    public float TimeLimit { get; init; } = 900f;
 
     /// <summary>Deaths in one mission after which it ends as a loss.</summary>
     public int MaxDeaths { get; init; } = 5;

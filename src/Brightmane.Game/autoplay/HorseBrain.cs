@@ -377,6 +377,7 @@ public sealed partial class HorseBrain
         {
             if (!f.Exists() || !f.enable_to_eat || !f.GameObject.ActiveInHierarchy || IsShunned(f) || !fits(f)) continue;
             float d = Dist(f, me);
+            if (d >= bestD || !_world.CanReach(ScenePerception.Flat(f.Transform.Position))) continue;
             if (d < bestD) { bestD = d; best = f; }
         }
         return best;

@@ -16,6 +16,7 @@ public sealed class WorldKnowledge
 
     private readonly Dictionary<string, List<Vector2>> _grounds = new(StringComparer.OrdinalIgnoreCase);
     private readonly List<Vector2> _everywhere = new();
+    private readonly WalkabilityGrid _grid;
 
     private WorldKnowledge(GeneratedWorld world, SpawnerSettings spawner, float wadeDepth)
     {
@@ -30,6 +31,7 @@ public sealed class WorldKnowledge
         var grid = WalkabilityGrid.Build(world, settings);
         Planner = new PathPlanner(grid.CellsX, grid.CellsZ, grid.CellSize, grid.MinX, grid.MinZ, grid.IsOpen);
         grid.FloodFrom(world.Start.X, world.Start.Z);
+        _grid = grid;
 
         // the reachable ground of each region, thinned to every fourth cell each way
         var byRegion = new Dictionary<RegionKind, List<Vector2>>();
@@ -62,6 +64,9 @@ public sealed class WorldKnowledge
     public GeneratedWorld World { get; }
 
     public PathPlanner Planner { get; }
+
+    /// <summary>Can the horse walk to within a few steps of (x, z) from where the level starts?</summary>
+    public bool CanReach(Vector2 p) => _grid.ReachedNear(p.X, p.Y, 4f);
 
     /// <summary>The knowledge of <paramref name="world"/>, made on first use.</summary>
     public static WorldKnowledge For(GeneratedWorld world)
