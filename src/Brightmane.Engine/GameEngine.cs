@@ -20,8 +20,9 @@ public sealed class EngineOptions
     public PreferenceStore? Prefs { get; init; }
 
     /// <summary>
-    /// A full compacting collection after every scene load: a pause the player already waits through, so the load's
-    /// garbage never costs a collection in play. Off by default (tests load many scenes).
+    /// A full compacting collection after every scene load, at the start of the frame after the new scene's first drawn
+    /// one: the player sees the scene without waiting for it, and the load's garbage (the first frame's included) never
+    /// costs a collection in play. Off by default (tests load many scenes).
     /// </summary>
     public bool SettleHeapAfterLoad { get; init; }
 
@@ -57,7 +58,7 @@ public sealed class GameEngine : IDisposable
         Platform = new PlatformServices(MainThread);
         LocalClock = options.LocalClock ?? SystemLocalClock.Instance;
         if (options.SettleHeapAfterLoad)
-            Scenes.SceneLoaded += _ => GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
+            Scenes.SceneLoaded += _ => _settleIn = 2;
     }
 
     /// <summary>The engine of this thread.</summary>
@@ -89,6 +90,9 @@ public sealed class GameEngine : IDisposable
     /// <summary>True once something asked the application to quit.</summary>
     public bool QuitRequested { get; private set; }
 
+    // frames until the collection that settles the heap after a load (0: none due)
+    private int _settleIn;
+
     public bool IsDisposed { get; private set; }
 
     public void MakeCurrent() => t_current = this;
@@ -101,6 +105,7 @@ public sealed class GameEngine : IDisposable
     public void Step(float frameSeconds, Action? draw = null)
     {
         t_current = this;
+        if (_settleIn > 0 && --_settleIn == 0) GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
         var clock = Clock;
         clock.BeginFrame(frameSeconds);
 

@@ -4,8 +4,8 @@ namespace SoundGen;
 
 internal static class Wav
 {
-    /// <summary>Writes 16-bit mono PCM at <see cref="Synth.Rate"/>; returns the file size.</summary>
-    public static long Write(string path, float[] samples)
+    /// <summary>Writes 16-bit mono PCM at <paramref name="rate"/> (the effects' rate when not given); returns the file size.</summary>
+    public static long Write(string path, float[] samples, int rate = Synth.Rate)
     {
         int dataBytes = samples.Length * 2;
         var bytes = new byte[44 + dataBytes];
@@ -17,8 +17,8 @@ internal static class Wav
         BinaryPrimitives.WriteInt32LittleEndian(s[16..], 16);
         BinaryPrimitives.WriteInt16LittleEndian(s[20..], 1);
         BinaryPrimitives.WriteInt16LittleEndian(s[22..], 1);
-        BinaryPrimitives.WriteInt32LittleEndian(s[24..], Synth.Rate);
-        BinaryPrimitives.WriteInt32LittleEndian(s[28..], Synth.Rate * 2);
+        BinaryPrimitives.WriteInt32LittleEndian(s[24..], rate);
+        BinaryPrimitives.WriteInt32LittleEndian(s[28..], rate * 2);
         BinaryPrimitives.WriteInt16LittleEndian(s[32..], 2);
         BinaryPrimitives.WriteInt16LittleEndian(s[34..], 16);
         "data"u8.CopyTo(s[36..]);

@@ -36,6 +36,9 @@ internal sealed class RaylibAudioBackend
         return _ready;
     }
 
+    /// <summary>True once the sound device opened.</summary>
+    public bool IsReady => _ready;
+
     /// <summary>Starts, stops and adjusts real sounds to match the engine's sources; once per frame.</summary>
     public void Sync(GameEngine engine)
     {

@@ -4,7 +4,9 @@ using Brightmane.Desktop.Rendering;
 using Brightmane.Desktop.Ui;
 using Brightmane.Engine;
 using Brightmane.Engine.Services;
-using Brightmane.Game.Levels.World;
+using Brightmane.Engine.Storage;
+using Brightmane.Game.Levels;
+using Brightmane.Game.Settings;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 
@@ -39,34 +41,48 @@ internal static class DesktopHost
             }
         }
 
-        // the world is generated while the window opens and the menu shows, so that Play finds it ready
-        if (options.Scene is null) WorldCache.Preload();
         var logLevel = options.Dev ? TraceLogLevel.Info : TraceLogLevel.Warning;
         SetTraceLogLevel(logLevel);
-        OpenWindow(options.Width, options.Height);
+        // the save first: the player's window size, full screen and edge smoothing are the window's to open with
+        if (options.Dev) BuildInfo.IsDevelopment = true;
+        var prefs = GameBootstrap.OpenPrefs(options);
+        var settings = GameSettings.Read(prefs);
+        bool savedSize = !options.SizeGiven && settings.WindowWidth > 0 && settings.WindowHeight > 0;
+        // the engine and the first screen are built while the window system opens the window (a fifth of a second
+        // or more): building touches neither the window nor GL, and the engine is handed to this thread after
+        var painter = new UiPainter();
+        painter.Load(ContentPaths.Combine("fonts"));
+        var built = Task.Run(() =>
+        {
+            var engine = BuildEngine(options, prefs);
+            // the first screen's fonts too, as far as the last start recorded them: the first frame only uploads them
+            painter.RasteriseAhead(FontRecordPath(options, prefs));
+            return engine;
+        });
+        OpenWindow(savedSize ? settings.WindowWidth : options.Width, savedSize ? settings.WindowHeight : options.Height, settings.EdgeSmoothing);
+        var fullscreen = new FullscreenToggle();
+        if (settings.Fullscreen) fullscreen.Toggle();
         SetExitKey(KeyboardKey.Null); // Escape pauses the game; closing is the window's job
         SetTargetFPS(options.FpsCap);
 
         var audio = new RaylibAudioBackend();
         if (!audio.TryInit(logLevel)) Log.Info("no sound device: running silently");
+        var music = new RaylibMusicBackend(audio.IsReady);
 
         var renderer = new SceneRenderer();
-        var painter = new UiPainter();
         int exitCode = 0;
         GameEngine? engine = null;
         try
         {
-            renderer.Load();
-            painter.Load(ContentPaths.Combine("fonts"));
-            engine = GameBootstrap.CreateEngine(options);
+            engine = built.GetAwaiter().GetResult();
+            engine.MakeCurrent();
+            engine.Platform.Window = new RaylibWindow(fullscreen);
             engine.Input.Sources.Insert(0, new RaylibInputSource()); // devices first, so a script can override them
-            GameBootstrap.LoadFirstScene(engine, options);
 
             int frame = 0;
             bool focused = true;
             var currentEngine = engine;
             var stats = new FrameStats();
-            var fullscreen = new FullscreenToggle();
             var clock = new LoadClock(engine);
             Action draw = () =>
             {
@@ -89,12 +105,21 @@ internal static class DesktopHost
                     focused = nowFocused;
                     engine.SetApplicationPaused(!focused);
                 }
-                fullscreen.Poll();
+                // the keys' choice is the settings' choice too: the next start opens as this one was left
+                if (fullscreen.Poll()) GameSettings.SaveFullscreen(engine.Prefs, IsWindowFullscreen());
                 stats.BeginFrame();
                 clock.BeginFrame();
                 engine.Step(options.FixedStep ? FixedFrame : GetFrameTime(), draw);
                 clock.EndFrame(engine);
+                // the world and its ground are made while the menu shows, so that Play finds them ready, and the 3D
+                // scene's programs are compiled; not before the first frame, whose start they would slow
+                if (frame == 0)
+                {
+                    if (options.Scene is null) LevelPreload.Start();
+                    renderer.Load();
+                }
                 audio.Sync(engine);
+                music.Sync(engine);
                 frame++;
                 if (options.Frames is int n && frame >= n) break;
             }
@@ -111,10 +136,33 @@ internal static class DesktopHost
             engine?.Dispose();
             painter.Unload();
             renderer.Unload();
+            music.Shutdown();
             audio.Shutdown();
             CloseWindow();
         }
         return exitCode;
+    }
+
+    /// <summary>The engine over the save with its first scene loaded; an engine whose first scene fails is disposed.</summary>
+    private static GameEngine BuildEngine(HostOptions options, PreferenceStore prefs)
+    {
+        var engine = GameBootstrap.CreateEngine(options, prefs);
+        try { GameBootstrap.LoadFirstScene(engine, options); }
+        catch
+        {
+            engine.Dispose();
+            throw;
+        }
+        return engine;
+    }
+
+    /// <summary>The record of the first screen's font sizes, beside the save, one per way of starting.</summary>
+    private static string? FontRecordPath(HostOptions options, PreferenceStore prefs)
+    {
+        if (prefs.FilePath is null) return null;
+        string first = options.Scene ?? (options.Level is null ? "menu" : "level");
+        var name = new string(first.Where(char.IsAsciiLetterOrDigit).ToArray());
+        return Path.Combine(Path.GetDirectoryName(Path.GetFullPath(prefs.FilePath)) ?? ".", $"start-{name}.fonts");
     }
 
     /// <summary>
@@ -122,9 +170,12 @@ internal static class DesktopHost
     /// only known once the window system is up, so the window opens hidden at the smallest size and is sized
     /// before it is shown.
     /// </summary>
-    private static void OpenWindow(int width, int height)
+    private static void OpenWindow(int width, int height, bool multisample)
     {
-        SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HiddenWindow);
+        // multisampling is chosen with the window's frame buffer: a change of it waits for the next start
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HiddenWindow;
+        if (multisample) flags |= ConfigFlags.Msaa4xHint;
+        SetConfigFlags(flags);
         InitWindow(WindowFit.MinWidth, WindowFit.MinHeight, "Brightmane");
         int monitor = GetCurrentMonitor();
         var (w, h) = WindowFit.Fit(width, height, GetMonitorWidth(monitor), GetMonitorHeight(monitor), out var note);

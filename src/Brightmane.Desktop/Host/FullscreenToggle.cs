@@ -11,12 +11,21 @@ internal sealed class FullscreenToggle
 {
     private int _windowedWidth, _windowedHeight;
 
-    /// <summary>Checks the keys of this frame and switches when one of them was pressed.</summary>
-    public void Poll()
+    /// <summary>The size the window had before full screen, and comes back at.</summary>
+    public (int Width, int Height) WindowedSize
+    {
+        get => (_windowedWidth, _windowedHeight);
+        set => (_windowedWidth, _windowedHeight) = value;
+    }
+
+    /// <summary>Checks the keys of this frame and switches when one of them was pressed; true when it switched.</summary>
+    public bool Poll()
     {
         bool alt = IsKeyDown(KeyboardKey.LeftAlt) || IsKeyDown(KeyboardKey.RightAlt);
-        if (IsKeyPressed(KeyboardKey.F11) || (alt && (IsKeyPressed(KeyboardKey.Enter) || IsKeyPressed(KeyboardKey.KpEnter))))
-            Toggle();
+        if (!IsKeyPressed(KeyboardKey.F11) && !(alt && (IsKeyPressed(KeyboardKey.Enter) || IsKeyPressed(KeyboardKey.KpEnter))))
+            return false;
+        Toggle();
+        return true;
     }
 
     public void Toggle()

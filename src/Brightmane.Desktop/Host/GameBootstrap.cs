@@ -10,17 +10,21 @@ namespace Brightmane.Desktop.Host;
 /// <summary>Creates the engine the same way for the window and the headless run.</summary>
 internal static class GameBootstrap
 {
-    public static GameEngine CreateEngine(HostOptions options)
+    /// <summary>The save of this run (--data-dir, else the player's data folder), opened and read.</summary>
+    public static PreferenceStore OpenPrefs(HostOptions options) => new(PreferenceStore.DefaultPath(options.DataDir));
+
+    /// <summary>The engine over <paramref name="prefs"/>, or over the save <see cref="OpenPrefs"/> opens when none is given.</summary>
+    public static GameEngine CreateEngine(HostOptions options, PreferenceStore? prefs = null)
     {
         if (options.Dev) BuildInfo.IsDevelopment = true;
-        var prefsPath = PreferenceStore.DefaultPath(options.DataDir);
+        prefs ??= OpenPrefs(options);
         var engine = new GameEngine(new EngineOptions
         {
             Seed = options.Seed,
-            Prefs = new PreferenceStore(prefsPath),
+            Prefs = prefs,
             SettleHeapAfterLoad = true,
         });
-        Log.Debug($"saves in {prefsPath}");
+        Log.Debug($"saves in {prefs.FilePath}");
         if (options.Script is not null)
         {
             // a broken script is a usage error: say where, and do not start half-scripted

@@ -20,6 +20,8 @@ internal sealed class HostOptions
     public bool FixedStep { get; private set; }
     public int Width { get; private set; } = 1280;
     public int Height { get; private set; } = 720;
+    /// <summary>True when --size was given: it wins over the size saved in the settings.</summary>
+    public bool SizeGiven { get; private set; }
     public bool ShowHelp { get; private set; }
     /// <summary>The automatic player plays instead of the devices.</summary>
     public bool Autoplay { get; private set; }
@@ -95,6 +97,7 @@ internal sealed class HostOptions
                     if (parts.Length != 2 || !int.TryParse(parts[0], out var w) || !int.TryParse(parts[1], out var h) || w < 320 || h < 240)
                         throw new ArgumentException($"--size needs WIDTHxHEIGHT of at least 320x240, not '{v}'");
                     o.Width = w; o.Height = h;
+                    o.SizeGiven = true;
                     break;
                 }
                 case "--fps":

@@ -82,6 +82,7 @@ internal sealed class CoverMeshes
         float reach = MathF.Min(_cover.CutOff, camera.FarClipPlane);
         float keep = reach * 1.5f + _cover.CellSize;
         // on the first frame everything in reach is built at once, so the opening picture is complete
+        if (_first) BuildInReach(frustum, eye, reach);
         int budget = _first ? int.MaxValue : BuildsPerFrame;
         _first = false;
         int calls = 0;
@@ -103,14 +104,7 @@ internal sealed class CoverMeshes
                 if (budget <= 0) continue;
                 budget--;
                 builder.Clear();
-                int step = 0;
-                for (int k = 0; k < cell.Count; k++)
-                {
-                    var piece = _sorted[cell.Start + k];
-                    while (step < RankSteps && piece.Rank >= step / (float)RankSteps) cell.VertsBelow[step++] = builder.Count;
-                    CoverShapes.Append(builder, piece);
-                }
-                while (step <= RankSteps) cell.VertsBelow[step++] = builder.Count;
+                Fill(cell, builder);
                 cell.Mesh = builder.Upload();
                 if (cell.Mesh is null) continue;
             }
@@ -129,6 +123,35 @@ internal sealed class CoverMeshes
         }
         Rlgl.EnableBackfaceCulling();
         return calls;
+    }
+
+    // the pieces of a square, lowest rank first, noting where each rank step begins; any thread may fill
+    private void Fill(Cell cell, MeshBuilder builder)
+    {
+        int step = 0;
+        for (int k = 0; k < cell.Count; k++)
+        {
+            var piece = _sorted[cell.Start + k];
+            while (step < RankSteps && piece.Rank >= step / (float)RankSteps) cell.VertsBelow[step++] = builder.Count;
+            CoverShapes.Append(builder, piece);
+        }
+        while (step <= RankSteps) cell.VertsBelow[step++] = builder.Count;
+    }
+
+    // the squares the first frame draws, built together (see Draw's own tests of reach and view)
+    private void BuildInReach(in Frustum frustum, Vector3 eye, float reach)
+    {
+        var wanted = new List<Cell>();
+        foreach (var cell in _cells)
+        {
+            float dx = cell.Center.X - eye.X, dz = cell.Center.Z - eye.Z;
+            float near = reach + cell.Radius;
+            if (cell.Mesh is null && dx * dx + dz * dz <= near * near && frustum.Intersects(cell.Center, cell.Radius)) wanted.Add(cell);
+        }
+        if (wanted.Count < MeshBakery.MinParallel) return; // Draw builds these few itself
+        var meshes = new Mesh?[wanted.Count];
+        MeshBakery.Build(wanted.Count, meshes, (k, b) => Fill(wanted[k], b));
+        for (int k = 0; k < wanted.Count; k++) wanted[k].Mesh = meshes[k];
     }
 
     private static float SmoothStep(float a, float b, float v)

@@ -116,6 +116,17 @@ internal sealed class MeshBuilder
     /// <summary>Uploads what was added as a new GPU mesh (the caller unloads it); null when empty.</summary>
     public Mesh? Upload()
     {
+        if (Bake() is not Mesh m) return null;
+        UploadMesh(ref m, false);
+        return m;
+    }
+
+    /// <summary>
+    /// What was added as a mesh in native memory, not yet on the GPU: it makes no GL call, so a worker thread may bake
+    /// while the window's thread uploads (<c>UploadMesh</c>). Null when empty.
+    /// </summary>
+    public Mesh? Bake()
+    {
         if (Count == 0) return null;
         var m = new Mesh(Count, Count / 3);
         m.AllocVertices(); m.AllocNormals(); m.AllocTexCoords(); m.AllocColors();
@@ -123,7 +134,6 @@ internal sealed class MeshBuilder
         _nrm.AsSpan(0, Count).CopyTo(m.NormalsAs<Vector3>());
         _uv.AsSpan(0, Count).CopyTo(m.TexCoordsAs<Vector2>());
         _col.AsSpan(0, Count).CopyTo(m.ColorsAs<Color>());
-        UploadMesh(ref m, false);
         return m;
     }
 }

@@ -30,7 +30,8 @@ internal sealed unsafe class SceneRenderer
     private readonly SkyDome _sky = new();
     private readonly TextureCache _textures = new();
     private readonly QuadPasses _quads;
-    private bool _loaded;
+    private bool _loaded, _unloaded;
+    private Brightmane.Engine.Timing.FrameClock _clock = null!;
 
     private int _locViewPos, _locSunDir, _locSunColor, _locAmbSky, _locAmbGround, _locFogColor, _locFogDensity,
         _locEmissive, _locWater, _locUvRect, _locSkyZenith, _locSkyHorizon;
@@ -59,9 +60,13 @@ internal sealed unsafe class SceneRenderer
 
     public SceneRenderer() => _quads = new QuadPasses(_textures);
 
-    /// <summary>Loads shaders and shared meshes; call once after the window exists.</summary>
+    /// <summary>
+    /// Loads shaders and shared meshes, once, after the window exists. A screen without a 3D camera (the menu) needs
+    /// none of it: the host loads it after the first frame, and the first draw of a camera loads it if that comes first.
+    /// </summary>
     public void Load()
     {
+        if (_loaded || _unloaded) return;
         _lit = LoadShaderFromMemory(SceneShaders.LitVertex, SceneShaders.LitFragment);
         _sky.LoadPrograms();
         if (!IsShaderValid(_lit)) Log.Error("scene shader failed to compile; drawing with the default shader");
@@ -140,11 +145,18 @@ internal sealed unsafe class SceneRenderer
     /// <summary>Draws the 3D scene of <paramref name="engine"/> into the current frame buffer.</summary>
     public void Draw(GameEngine engine, int width, int height)
     {
-        if (!_loaded || width <= 0 || height <= 0) return;
+        if (width <= 0 || height <= 0) return;
+        if (!_loaded)
+        {
+            if (RenderWorld.For(engine).MainCamera is null) return;
+            Load();
+            if (!_loaded) return;
+        }
         long alloc0 = GC.GetAllocatedBytesForCurrentThread();
         long t0 = Stopwatch.GetTimestamp();
 
         var world = RenderWorld.For(engine);
+        _clock = engine.Clock;
         var cam = world.MainCamera;
         if (cam is not null)
         {
@@ -221,7 +233,8 @@ internal sealed unsafe class SceneRenderer
         var rimLight = settings.RimLight;
         var rim = new Vector4(rimLight.R, rimLight.G, rimLight.B, rimLight.A);
         var (fogColor, fogDensity) = Haze(world, settings, eye);
-        float time = (float)GetTime();
+        // the engine's clock, not the wall's: a fixed-step run sways the grass the same way every time
+        float time = (float)_clock.RealTime;
 
         SetShaderValue(_lit, _locViewPos, rEye, ShaderUniformDataType.Vec3);
         SetShaderValue(_lit, _locSunDir, sunDir, ShaderUniformDataType.Vec3);
@@ -357,7 +370,7 @@ internal sealed unsafe class SceneRenderer
         if (_hazeDensity < 0f) { _hazeColor = color; _hazeDensity = density; }
         else
         {
-            float k = 1f - MathF.Exp(-1.2f * Math.Clamp(GetFrameTime(), 0f, 0.25f));
+            float k = 1f - MathF.Exp(-1.2f * Math.Clamp(_clock.UnscaledDeltaTime, 0f, 0.25f));
             _hazeColor = Vector3.Lerp(_hazeColor, color, k);
             _hazeDensity += (density - _hazeDensity) * k;
         }
@@ -421,6 +434,7 @@ internal sealed unsafe class SceneRenderer
 
     public void Unload()
     {
+        _unloaded = true;
         if (!_loaded) return;
         _loaded = false;
         if (_frames > 30)

@@ -28,6 +28,7 @@ internal sealed class StaticBatches
     private readonly Dictionary<(int Layer, int X, int Z), Chunk> _byKey = new();
     private readonly List<Chunk> _chunks = new();
     private readonly List<MeshRenderer> _loose = new();
+    private readonly List<Chunk> _changed = new();
     private int _seenVersion = -1;
 
     /// <summary>Static renderers that could not be merged; the caller culls and draws them itself.</summary>
@@ -59,17 +60,53 @@ internal sealed class StaticBatches
             }
             chunk.Next.Add(m);
         }
-        int batches = 0;
+        _changed.Clear();
         foreach (var c in _chunks)
         {
             bool same = c.Next.Count == c.Members.Count;
             if (same)
                 foreach (var m in c.Next)
                     if (!c.Members.Contains(m)) { same = false; break; }
-            if (!same) Rebuild(c, builder);
-            if (c.Mesh is not null) batches++;
+            if (!same) _changed.Add(c);
         }
+        if (_changed.Count >= MeshBakery.MinParallel) RebuildAll(_changed);
+        else foreach (var c in _changed) Rebuild(c, builder);
+        int batches = 0;
+        foreach (var c in _chunks)
+            if (c.Mesh is not null) batches++;
         BatchCount = batches;
+    }
+
+    // a load's hundreds of batches at once: the props' places are read here, the triangles written on worker threads
+    private static void RebuildAll(List<Chunk> chunks)
+    {
+        var parts = new (UnitShapes Shape, Matrix4x4 Place, Color Color)[chunks.Count][];
+        for (int k = 0; k < chunks.Count; k++)
+        {
+            var c = chunks[k];
+            if (c.Mesh is Mesh old) UnloadMesh(old);
+            c.Mesh = null;
+            c.Members.Clear();
+            var list = parts[k] = new (UnitShapes, Matrix4x4, Color)[c.Next.Count];
+            Vector3 min = new(float.MaxValue), max = new(float.MinValue);
+            for (int i = 0; i < c.Next.Count; i++)
+            {
+                var m = c.Next[i];
+                c.Members.Add(m);
+                list[i] = (UnitShapes.Get(m.Shape), m.Transform.LocalToWorldMatrix, MeshBuilder.ToRaylib(m.Color));
+                var (center, radius) = m.WorldBounds;
+                min = Vector3.Min(min, center - new Vector3(radius));
+                max = Vector3.Max(max, center + new Vector3(radius));
+            }
+            c.Center = (min + max) * 0.5f;
+            c.Radius = c.Next.Count > 0 ? (max - min).Length() * 0.5f : 0f;
+        }
+        var meshes = new Mesh?[chunks.Count];
+        MeshBakery.Build(chunks.Count, meshes, (k, b) =>
+        {
+            foreach (var (shape, place, color) in parts[k]) b.AddShape(shape, place, color);
+        });
+        for (int k = 0; k < chunks.Count; k++) chunks[k].Mesh = meshes[k];
     }
 
     private static void Rebuild(Chunk c, MeshBuilder builder)

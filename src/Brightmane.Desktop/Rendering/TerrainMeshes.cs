@@ -53,52 +53,73 @@ internal sealed class TerrainMeshes
     private static void Build(TerrainRenderer t, Heightfield hf, Entry e, MeshBuilder builder)
     {
         int cellsX = hf.CountX - 1, cellsZ = hf.CountZ - 1;
+        int perRow = (cellsX + CellsPerChunk - 1) / CellsPerChunk, rows = (cellsZ + CellsPerChunk - 1) / CellsPerChunk;
+        int count = perRow * rows;
+        // chunk k is the k-th square, row by row, so the chunks keep their order however they are built
+        var meshes = new Mesh?[count];
+        var heights = new (float Min, float Max)[count];
+        if (count >= MeshBakery.MinParallel)
+            MeshBakery.Build(count, meshes, (k, b) => heights[k] = Fill(t, hf, (k % perRow) * CellsPerChunk, (k / perRow) * CellsPerChunk, b));
+        else
+            for (int k = 0; k < count; k++)
+            {
+                builder.Clear();
+                heights[k] = Fill(t, hf, (k % perRow) * CellsPerChunk, (k / perRow) * CellsPerChunk, builder);
+                meshes[k] = builder.Upload();
+            }
+        for (int k = 0; k < count; k++)
+        {
+            if (meshes[k] is not Mesh mesh) continue;
+            int cx = (k % perRow) * CellsPerChunk, cz = (k / perRow) * CellsPerChunk;
+            int ex = Math.Min(cx + CellsPerChunk, cellsX), ez = Math.Min(cz + CellsPerChunk, cellsZ);
+            var min = new Vector3(hf.OriginX + cx * hf.CellSize, heights[k].Min, hf.OriginZ + cz * hf.CellSize);
+            var max = new Vector3(hf.OriginX + ex * hf.CellSize, heights[k].Max, hf.OriginZ + ez * hf.CellSize);
+            e.Chunks.Add((mesh, (min + max) * 0.5f, (max - min).Length() * 0.5f));
+        }
+    }
+
+    // the triangles of the chunk whose first cell is (cx, cz); reads the terrain only, so any thread may fill
+    private static (float Min, float Max) Fill(TerrainRenderer t, Heightfield hf, int cx, int cz, MeshBuilder builder)
+    {
+        int cellsX = hf.CountX - 1, cellsZ = hf.CountZ - 1;
         // a painted ground blends its colours from sample to sample; otherwise each facet takes its region's look
         bool painted = t.HasColorMap;
-        for (int cz = 0; cz < cellsZ; cz += CellsPerChunk)
-        for (int cx = 0; cx < cellsX; cx += CellsPerChunk)
+        float minY = float.MaxValue, maxY = float.MinValue;
+        int ex = Math.Min(cx + CellsPerChunk, cellsX), ez = Math.Min(cz + CellsPerChunk, cellsZ);
+        for (int j = cz; j < ez; j++)
+        for (int i = cx; i < ex; i++)
         {
-            builder.Clear();
-            float minY = float.MaxValue, maxY = float.MinValue;
-            int ex = Math.Min(cx + CellsPerChunk, cellsX), ez = Math.Min(cz + CellsPerChunk, cellsZ);
-            for (int j = cz; j < ez; j++)
-            for (int i = cx; i < ex; i++)
+            var p00 = At(hf, i, j); var p10 = At(hf, i + 1, j);
+            var p01 = At(hf, i, j + 1); var p11 = At(hf, i + 1, j + 1);
+            minY = MathF.Min(minY, MathF.Min(MathF.Min(p00.Y, p10.Y), MathF.Min(p01.Y, p11.Y)));
+            maxY = MathF.Max(maxY, MathF.Max(MathF.Max(p00.Y, p10.Y), MathF.Max(p01.Y, p11.Y)));
+            // alternate the diagonal so the facets do not line up in stripes
+            if (painted)
             {
-                var p00 = At(hf, i, j); var p10 = At(hf, i + 1, j);
-                var p01 = At(hf, i, j + 1); var p11 = At(hf, i + 1, j + 1);
-                minY = MathF.Min(minY, MathF.Min(MathF.Min(p00.Y, p10.Y), MathF.Min(p01.Y, p11.Y)));
-                maxY = MathF.Max(maxY, MathF.Max(MathF.Max(p00.Y, p10.Y), MathF.Max(p01.Y, p11.Y)));
-                // alternate the diagonal so the facets do not line up in stripes
-                if (painted)
+                var c00 = Col(t, i, j); var c10 = Col(t, i + 1, j); var c01 = Col(t, i, j + 1); var c11 = Col(t, i + 1, j + 1);
+                if (((i + j) & 1) == 0)
                 {
-                    var c00 = Col(t, i, j); var c10 = Col(t, i + 1, j); var c01 = Col(t, i, j + 1); var c11 = Col(t, i + 1, j + 1);
-                    if (((i + j) & 1) == 0)
-                    {
-                        builder.AddWorldTriangle(p00, p01, p11, c00, c01, c11);
-                        builder.AddWorldTriangle(p00, p11, p10, c00, c11, c10);
-                    }
-                    else
-                    {
-                        builder.AddWorldTriangle(p00, p01, p10, c00, c01, c10);
-                        builder.AddWorldTriangle(p10, p01, p11, c10, c01, c11);
-                    }
-                }
-                else if (((i + j) & 1) == 0)
-                {
-                    Tri(t, builder, p00, p01, p11);
-                    Tri(t, builder, p00, p11, p10);
+                    builder.AddWorldTriangle(p00, p01, p11, c00, c01, c11);
+                    builder.AddWorldTriangle(p00, p11, p10, c00, c11, c10);
                 }
                 else
                 {
-                    Tri(t, builder, p00, p01, p10);
-                    Tri(t, builder, p10, p01, p11);
+                    builder.AddWorldTriangle(p00, p01, p10, c00, c01, c10);
+                    builder.AddWorldTriangle(p10, p01, p11, c10, c01, c11);
                 }
             }
-            if (builder.Upload() is not Mesh mesh) continue;
-            var min = new Vector3(hf.OriginX + cx * hf.CellSize, minY, hf.OriginZ + cz * hf.CellSize);
-            var max = new Vector3(hf.OriginX + ex * hf.CellSize, maxY, hf.OriginZ + ez * hf.CellSize);
-            e.Chunks.Add((mesh, (min + max) * 0.5f, (max - min).Length() * 0.5f));
+            else if (((i + j) & 1) == 0)
+            {
+                Tri(t, builder, p00, p01, p11);
+                Tri(t, builder, p00, p11, p10);
+            }
+            else
+            {
+                Tri(t, builder, p00, p01, p10);
+                Tri(t, builder, p10, p01, p11);
+            }
         }
+        return (minY, maxY);
     }
 
     private static Color Col(TerrainRenderer t, int i, int j) => MeshBuilder.ToRaylib(t.SampleColor(i, j));

@@ -16,12 +16,14 @@ internal static class FontAtlasBatch
     /// The fonts for <paramref name="sizes"/> (pixel size and bold), in their order; a size that could not be
     /// rasterised comes back with no texture (id 0), for the caller to load its own way.
     /// </summary>
-    public static unsafe Font[] Rasterise(byte[] regular, byte[] bold, int[] codepoints, IReadOnlyList<(int Px, bool Bold)> sizes)
+    public static Font[] Rasterise(byte[] regular, byte[] bold, int[] codepoints, IReadOnlyList<(int Px, bool Bold)> sizes) =>
+        Upload(RasteriseGlyphs(regular, bold, codepoints, sizes));
+
+    /// <summary>The glyphs and atlases of <paramref name="sizes"/>, in CPU memory only: any thread may call it.</summary>
+    public static unsafe Glyphs RasteriseGlyphs(byte[] regular, byte[] bold, int[] codepoints, IReadOnlyList<(int Px, bool Bold)> sizes)
     {
         int n = sizes.Count;
-        var glyphs = new nint[n];
-        var recs = new nint[n];
-        var atlases = new Image[n];
+        var result = new Glyphs(sizes.ToArray(), codepoints.Length);
         Parallel.For(0, n, i =>
         {
             var data = sizes[i].Bold ? bold : regular;
@@ -31,33 +33,51 @@ internal static class FontAtlasBatch
                 var g = LoadFontData(d, data.Length, sizes[i].Px, cps, codepoints.Length, FontType.Default);
                 if (g == null) return;
                 Rectangle* r = null;
-                atlases[i] = GenImageFontAtlas(g, &r, codepoints.Length, sizes[i].Px, Padding, 0);
-                glyphs[i] = (nint)g;
-                recs[i] = (nint)r;
+                result.Atlases[i] = GenImageFontAtlas(g, &r, codepoints.Length, sizes[i].Px, Padding, 0);
+                result.GlyphData[i] = (nint)g;
+                result.Recs[i] = (nint)r;
             }
         });
+        return result;
+    }
+
+    /// <summary>Makes the textures of rasterised glyphs, on the thread that owns the GL context; the glyphs pass to the fonts.</summary>
+    public static unsafe Font[] Upload(Glyphs glyphs)
+    {
+        int n = glyphs.Sizes.Length, count = glyphs.CodepointCount;
         var fonts = new Font[n];
         for (int i = 0; i < n; i++)
         {
-            if (glyphs[i] == 0) continue;
-            if (atlases[i].Data == null || recs[i] == 0)
+            if (glyphs.GlyphData[i] == 0) continue;
+            var atlas = glyphs.Atlases[i];
+            if (atlas.Data == null || glyphs.Recs[i] == 0)
             {
-                UnloadFontData((GlyphInfo*)glyphs[i], codepoints.Length);
-                if (recs[i] != 0) MemFree((void*)recs[i]);
-                if (atlases[i].Data != null) UnloadImage(atlases[i]);
+                UnloadFontData((GlyphInfo*)glyphs.GlyphData[i], count);
+                if (glyphs.Recs[i] != 0) MemFree((void*)glyphs.Recs[i]);
+                if (atlas.Data != null) UnloadImage(atlas);
                 continue;
             }
             fonts[i] = new Font
             {
-                BaseSize = sizes[i].Px,
-                GlyphCount = codepoints.Length,
+                BaseSize = glyphs.Sizes[i].Px,
+                GlyphCount = count,
                 GlyphPadding = Padding,
-                Texture = LoadTextureFromImage(atlases[i]),
-                Recs = (Rectangle*)recs[i],
-                Glyphs = (GlyphInfo*)glyphs[i],
+                Texture = LoadTextureFromImage(atlas),
+                Recs = (Rectangle*)glyphs.Recs[i],
+                Glyphs = (GlyphInfo*)glyphs.GlyphData[i],
             };
-            UnloadImage(atlases[i]);
+            UnloadImage(atlas);
         }
         return fonts;
+    }
+
+    /// <summary>Rasterised glyphs of several sizes waiting for their textures.</summary>
+    internal sealed class Glyphs((int Px, bool Bold)[] sizes, int codepointCount)
+    {
+        public (int Px, bool Bold)[] Sizes { get; } = sizes;
+        public int CodepointCount { get; } = codepointCount;
+        public nint[] GlyphData { get; } = new nint[sizes.Length];
+        public nint[] Recs { get; } = new nint[sizes.Length];
+        public Image[] Atlases { get; } = new Image[sizes.Length];
     }
 }

@@ -31,7 +31,10 @@ internal sealed class UiPainter
     private int[] _codepoints = [];
     private byte[]? _regularBytes, _boldBytes;
     private string? _preparedScene;
-    private readonly List<(int Px, bool Bold)> _wanted = new();
+    private readonly List<(int Px, bool Bold)> _wanted = new(), _needed = new();
+    private FontAtlasBatch.Glyphs? _ahead;
+    private string? _recordPath;
+    private (int Px, bool Bold)[] _recorded = [];
     private long _frame;
     private bool _scissorOn;
     private UiRect _scissor;
@@ -44,6 +47,35 @@ internal sealed class UiPainter
         if (!File.Exists(_regularPath)) { Log.Warn($"UI font missing: {_regularPath}; using the built-in font"); _regularPath = null; }
         if (!File.Exists(_boldPath)) _boldPath = _regularPath;
         _codepoints = BuildCodepoints();
+    }
+
+    /// <summary>
+    /// Rasterises the glyphs of the font sizes the record at <paramref name="recordPath"/> says the first screen drew
+    /// (any thread, no window needed: the first frame then only makes their textures), and keeps the path, so that
+    /// the first screen's own sizes are written there for the next start. Call after <see cref="Load"/>.
+    /// </summary>
+    public void RasteriseAhead(string? recordPath)
+    {
+        _recordPath = recordPath;
+        if (_regularPath is null || recordPath is null) return;
+        _recorded = FontRecord.Read(recordPath);
+        if (_recorded.Length < 2 || _recorded.Length > MaxFonts || !ReadFontBytes()) return;
+        _ahead = FontAtlasBatch.RasteriseGlyphs(_regularBytes!, _boldBytes!, _codepoints, _recorded);
+    }
+
+    private bool ReadFontBytes()
+    {
+        try
+        {
+            _regularBytes ??= File.ReadAllBytes(_regularPath!);
+            _boldBytes ??= _boldPath is null || _boldPath == _regularPath ? _regularBytes : File.ReadAllBytes(_boldPath);
+            return true;
+        }
+        catch (IOException ex)
+        {
+            Log.Warn($"UI fonts could not be read at once ({ex.Message}); loading them one by one");
+            return false;
+        }
     }
 
     public void Paint(GameEngine engine, int width, int height)
@@ -65,7 +97,7 @@ internal sealed class UiPainter
             {
                 var rt = list[i];
                 var g = rt.Graphic;
-                if (g is null || !g.IsActiveAndEnabled || rt.GroupAlpha <= 0f) continue;
+                if (g is null || !g.IsActiveAndEnabled || rt.GroupAlpha <= 0f || !rt.Drawn) continue;
                 var sr = rt.ScreenRect;
                 if (sr.Width <= 0 || sr.Height <= 0) continue;
                 if (rt.IsClipped)
@@ -369,7 +401,15 @@ internal sealed class UiPainter
     private void PrepareFonts(GameEngine engine)
     {
         if (_regularPath is null) return;
+        if (_ahead is not null)
+        {
+            var early = FontAtlasBatch.Upload(_ahead);
+            for (int i = 0; i < early.Length; i++)
+                if (early[i].Texture.Id != 0) Cache(_ahead.Sizes[i], early[i]);
+            _ahead = null;
+        }
         _wanted.Clear();
+        _needed.Clear();
         var canvases = engine.Ui.Canvases;
         for (int c = 0; c < canvases.Count; c++)
         {
@@ -381,28 +421,31 @@ internal sealed class UiPainter
             {
                 if (list[i].Graphic is not Text text || !text.IsActiveAndEnabled || text.Content.Length == 0) continue;
                 var size = (PixelSize(text, scale), text.Bold);
+                if (!_needed.Contains(size)) _needed.Add(size);
                 if (!_fonts.ContainsKey(FontKey(size.Item1, size.Bold)) && !_wanted.Contains(size)) _wanted.Add(size);
             }
         }
+        // the first screen's sizes, for the next start to rasterise while its window opens
+        if (_recordPath is not null)
+        {
+            if (_needed.Count != _recorded.Length || _needed.Any(n => !_recorded.Contains(n))) FontRecord.Write(_recordPath, _needed);
+            _recordPath = null;
+        }
         int room = MaxFonts - _fonts.Count;
         if (_wanted.Count < 2 || room < _wanted.Count) return; // one size, or more than the cache keeps: as they come
-        try
-        {
-            _regularBytes ??= File.ReadAllBytes(_regularPath);
-            _boldBytes ??= _boldPath is null || _boldPath == _regularPath ? _regularBytes : File.ReadAllBytes(_boldPath);
-        }
-        catch (IOException ex)
-        {
-            Log.Warn($"UI fonts could not be read at once ({ex.Message}); loading them one by one");
-            return;
-        }
-        var fonts = FontAtlasBatch.Rasterise(_regularBytes, _boldBytes, _codepoints, _wanted);
+        if (!ReadFontBytes()) return;
+        var fonts = FontAtlasBatch.Rasterise(_regularBytes!, _boldBytes!, _codepoints, _wanted);
         for (int i = 0; i < fonts.Length; i++)
-        {
-            if (fonts[i].Texture.Id == 0) continue;
-            SetTextureFilter(fonts[i].Texture, TextureFilter.Bilinear);
-            _fonts[FontKey(_wanted[i].Px, _wanted[i].Bold)] = new CachedFont { Font = fonts[i], LastUsed = _frame, Owned = true };
-        }
+            if (fonts[i].Texture.Id != 0) Cache(_wanted[i], fonts[i]);
+    }
+
+    private void Cache((int Px, bool Bold) size, Font font)
+    {
+        int key = FontKey(size.Px, size.Bold);
+        if (_fonts.TryGetValue(key, out var old) && old.Owned) UnloadFont(old.Font);
+        else if (!_fonts.ContainsKey(key) && _fonts.Count >= MaxFonts) EvictOldestFont();
+        SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        _fonts[key] = new CachedFont { Font = font, LastUsed = _frame, Owned = true };
     }
 
     private static int PixelSize(Text text, float scale) => Math.Max(4, (int)MathF.Round(text.FontSize * scale));

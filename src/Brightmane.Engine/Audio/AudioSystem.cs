@@ -8,7 +8,12 @@ public sealed class AudioSystem
     private float _listenerVolume = 1f;
     private float _master = 1f, _effects = 1f, _music = 1f;
 
-    internal AudioSystem(GameEngine engine) => Engine = engine;
+    internal AudioSystem(GameEngine engine)
+    {
+        Engine = engine;
+        Music = new MusicChannel("music");
+        Ambience = new MusicChannel("ambience");
+    }
 
     internal GameEngine Engine { get; }
 
@@ -27,6 +32,12 @@ public sealed class AudioSystem
 
     /// <summary>The player's volume of music and ambience, 0 to 1 (clamped).</summary>
     public float MusicVolume { get => _music; set => _music = Clamp01(value); }
+
+    /// <summary>The music: a theme, or a tune over the world's sounds.</summary>
+    public MusicChannel Music { get; }
+
+    /// <summary>The sounds of the place under the music (wind, birds, crickets).</summary>
+    public MusicChannel Ambience { get; }
 
     /// <summary>What an effect's own volume is multiplied by: listener × master × effects.</summary>
     public float EffectsGain => _listenerVolume * _master * _effects;
@@ -58,12 +69,16 @@ public sealed class AudioSystem
         _holes++;
     }
 
-    /// <summary>Advances playback positions by real seconds.</summary>
+    /// <summary>Advances playback positions and music fades by real seconds; music holds while the game is paused.</summary>
     internal void Step(float unscaledDt)
     {
         Compact();
         var list = _sources;
         for (int i = 0; i < list.Count; i++) list[i]?.Advance(unscaledDt);
+        bool paused = Engine.Clock.TimeScale == 0f;
+        float gain = MusicGain;
+        Music.Step(unscaledDt, paused, gain);
+        Ambience.Step(unscaledDt, paused, gain);
     }
 
     private void Compact()

@@ -34,6 +34,29 @@ public sealed class CapsuleCollider : Collider
         set { _direction = value; World?.ShapeChanged(this); }
     }
 
+    /// <summary>
+    /// The world ends of the line the capsule's radius is swept along, as the transform stands now (both the
+    /// centre for a capsule no longer than it is wide); the world radius is <see cref="WorldRadius"/>.
+    /// </summary>
+    public void GetWorldAxis(out Vector3 a, out Vector3 b)
+    {
+        var e = default(ShapeEntry);
+        Describe(ref e);
+        a = e.Offset - e.HalfAxis;
+        b = e.Offset + e.HalfAxis;
+    }
+
+    /// <summary>The radius in world units, as the transform's scale makes it.</summary>
+    public float WorldRadius
+    {
+        get
+        {
+            var e = default(ShapeEntry);
+            Describe(ref e);
+            return e.Radius;
+        }
+    }
+
     internal override void Describe(ref ShapeEntry e)
     {
         var t = Transform;

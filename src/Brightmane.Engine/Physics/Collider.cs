@@ -59,6 +59,25 @@ public abstract class Collider : Behaviour
     /// <summary>Fills the world shape of this collider (kind, world centre in <see cref="ShapeEntry.Offset"/>, extents).</summary>
     internal abstract void Describe(ref ShapeEntry entry);
 
+    /// <summary>
+    /// The gap between this collider's shape and <paramref name="other"/>'s as their transforms stand now, in world
+    /// units: positive while they are apart, negative by the depth while they overlap; <paramref name="normal"/>
+    /// points from the other towards this one. Exact for spheres and capsules, a close lower bound between boxes;
+    /// terrain has no shape here (infinity). Allocates nothing.
+    /// </summary>
+    public float DistanceTo(Collider other, out Vector3 normal)
+    {
+        ArgumentNullException.ThrowIfNull(other);
+        normal = default;
+        if (this is TerrainCollider || other is TerrainCollider) return float.PositiveInfinity;
+        var a = default(ShapeEntry);
+        var b = default(ShapeEntry);
+        Describe(ref a);
+        other.Describe(ref b);
+        ShapeTests.Contact(a, a.Offset, b, b.Offset, out normal, out float depth, out _);
+        return -depth;
+    }
+
     internal Rigidbody? ResolveBody(PhysicsWorld world)
     {
         var parent = Transform.Parent;

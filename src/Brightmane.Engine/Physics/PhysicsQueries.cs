@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Brightmane.Engine.Physics;
 
 /// <summary>
-/// Ray casts and overlap tests against the shapes as of the last physics step or registration change: the grid's
+/// Ray casts, sphere casts and overlap tests against the shapes as of the last physics step or registration change: the grid's
 /// cells along a ray or under a sphere, the still shapes too wide for the grid, and the terrains.
 /// </summary>
 internal sealed class PhysicsQueries
@@ -95,6 +95,84 @@ internal sealed class PhysicsQueries
         ref var e = ref _broad.Entries[j];
         if ((mask & (1 << e.Layer)) == 0 || (e.IsTrigger && !hitTriggers) || !e.Collider.IsRegistered) return;
         if (ShapeTests.Ray(e, _bodies.CenterOf(e), o, d, best, out float t, out var n) && (t < best || bestCollider is null))
+        {
+            best = t; bestCollider = e.Collider; bestNormal = n;
+        }
+    }
+
+    /// <inheritdoc cref="PhysicsWorld.SphereCast"/>
+    public bool SphereCast(Vector3 origin, float radius, Vector3 direction, out RaycastHit hit, float maxDistance, int layerMask, QueryTriggerInteraction triggers)
+    {
+        hit = default;
+        float len = direction.Length();
+        if (!(len > 1e-12f) || !float.IsFinite(len) || !(maxDistance > 0) || !(radius >= 0) || !float.IsFinite(radius) || !IsFinite(origin)) return false;
+        var d = direction / len;
+        Prepare();
+        bool hitTriggers = HitsTriggers(triggers);
+        float best = maxDistance;
+        Collider? bestCollider = null;
+        var bestNormal = Vector3.Zero;
+
+        // the ground is met by the sphere's lowest point: right on level ground, a little late on a steep slope
+        var low = origin - new Vector3(0f, radius, 0f);
+        for (int k = 0; k < _terrains.Count; k++)
+        {
+            var t = _terrains[k];
+            if ((layerMask & (1 << t.GameObject.Layer)) == 0) continue;
+            if (t.Raycast(low, d, best, out float tt, out var n) && (tt < best || bestCollider is null))
+            {
+                best = tt; bestCollider = t; bestNormal = n;
+            }
+        }
+
+        // every shape whose bounds meet the box swept by the sphere, over the cells near the swept line
+        float reach = float.IsFinite(maxDistance) ? maxDistance : SweepLimit;
+        var end = origin + d * MathF.Min(reach, SweepLimit);
+        var swept = new Box(Vector3.Min(origin, end) - new Vector3(radius), Vector3.Max(origin, end) + new Vector3(radius), 0);
+        int stamp = ++_visitStamp;
+        var large = _broad.Large;
+        for (int k = 0; k < large.Count; k++)
+            SweepEntry(large[k], stamp, swept, origin, d, radius, layerMask, hitTriggers, ref best, ref bestCollider, ref bestNormal);
+        var hash = _broad.Hash;
+        if (!hash.IsEmpty)
+        {
+            float cs = hash.CellSize;
+            // a cell whose middle lies farther from the line than this holds nothing the sphere can touch
+            float near = radius + cs * 0.7072f;
+            var flat = new Vector2(d.X, d.Z);
+            float flatLen = flat.Length();
+            var across = flatLen > 1e-6f ? new Vector2(-flat.Y, flat.X) / flatLen : Vector2.Zero;
+            int x0 = Math.Max(hash.Cell(swept.Min.X), hash.MinX), x1 = Math.Min(hash.Cell(swept.Max.X), hash.MaxX);
+            int z0 = Math.Max(hash.Cell(swept.Min.Z), hash.MinZ), z1 = Math.Min(hash.Cell(swept.Max.Z), hash.MaxZ);
+            for (int x = x0; x <= x1; x++)
+                for (int z = z0; z <= z1; z++)
+                {
+                    var middle = new Vector2((x + 0.5f) * cs - origin.X, (z + 0.5f) * cs - origin.Z);
+                    if (flatLen > 1e-6f && MathF.Abs(Vector2.Dot(middle, across)) > near) continue;
+                    foreach (ref readonly var node in hash.All(x, z))
+                        SweepEntry(node.Item, stamp, swept, origin, d, radius, layerMask, hitTriggers, ref best, ref bestCollider, ref bestNormal);
+                }
+        }
+
+        if (bestCollider is null) return false;
+        hit.Collider = bestCollider;
+        hit.Distance = best;
+        hit.Normal = bestNormal;
+        hit.Point = origin + d * best - bestNormal * radius;
+        return true;
+    }
+
+    // how far an endless cast looks for shapes: well beyond any level
+    private const float SweepLimit = 100000f;
+
+    private void SweepEntry(int j, int stamp, in Box swept, Vector3 o, Vector3 d, float r, int mask, bool hitTriggers, ref float best, ref Collider? bestCollider, ref Vector3 bestNormal)
+    {
+        if (_visit[j] == stamp) return;
+        _visit[j] = stamp;
+        ref var e = ref _broad.Entries[j];
+        if ((mask & (1 << e.Layer)) == 0 || (e.IsTrigger && !hitTriggers) || !e.Collider.IsRegistered) return;
+        if (!swept.Overlaps(_broad.Boxes[j])) return;
+        if (ShapeSweeps.Sphere(e, _bodies.CenterOf(e), o, d, r, best, out float t, out var n) && (t < best || bestCollider is null))
         {
             best = t; bestCollider = e.Collider; bestNormal = n;
         }

@@ -31,6 +31,11 @@ public static class PhysicsQuery
         int layerMask = LayerMask.DefaultRaycastLayers, QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal)
         => World.Raycast(origin, direction, out _, maxDistance, layerMask, triggers);
 
+    /// <inheritdoc cref="PhysicsWorld.SphereCast"/>
+    public static bool SphereCast(Vector3 origin, float radius, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity,
+        int layerMask = LayerMask.DefaultRaycastLayers, QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal)
+        => World.SphereCast(origin, radius, direction, out hit, maxDistance, layerMask, triggers);
+
     /// <inheritdoc cref="PhysicsWorld.OverlapSphere"/>
     public static int OverlapSphere(Vector3 center, float radius, List<Collider> results, int layerMask = LayerMask.AllLayers,
         QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal)

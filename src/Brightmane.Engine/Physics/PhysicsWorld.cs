@@ -300,6 +300,18 @@ public sealed class PhysicsWorld
         => _queries.Raycast(origin, direction, out _, maxDistance, layerMask, triggers);
 
     /// <summary>
+    /// Moves a sphere of <paramref name="radius"/> from <paramref name="origin"/> along <paramref name="direction"/>
+    /// (any length but zero) up to <paramref name="maxDistance"/> world units and reports the first collider on a
+    /// layer of <paramref name="layerMask"/> that it touches: <see cref="RaycastHit.Distance"/> is how far the
+    /// centre travelled, <see cref="RaycastHit.Point"/> the touching point on the collider's surface. Shapes the
+    /// sphere already touches at the start are not reported; terrain is met by the sphere's lowest point, exact on
+    /// level ground. Shapes are as of the last physics step or registration change. Allocates nothing.
+    /// </summary>
+    public bool SphereCast(Vector3 origin, float radius, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity,
+        int layerMask = LayerMask.DefaultRaycastLayers, QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal)
+        => _queries.SphereCast(origin, radius, direction, out hit, maxDistance, layerMask, triggers);
+
+    /// <summary>
     /// Fills <paramref name="results"/> (cleared first, never reallocated by the engine beyond its growth) with every
     /// collider on a layer of <paramref name="layerMask"/> that overlaps the sphere; returns how many.
     /// </summary>

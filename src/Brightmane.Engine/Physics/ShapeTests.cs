@@ -206,7 +206,8 @@ internal static class ShapeTests
         return t0 <= t1;
     }
 
-    private static bool RayCapsule(Vector3 a, Vector3 b, float r, Vector3 o, Vector3 d, float maxT, out float t, out Vector3 normal)
+    /// <summary>First entry of the ray into the capsule a–b of radius r within [0, maxT]; a ray that starts inside hits nothing.</summary>
+    public static bool RayCapsule(Vector3 a, Vector3 b, float r, Vector3 o, Vector3 d, float maxT, out float t, out Vector3 normal)
     {
         t = float.MaxValue;
         normal = default;

@@ -115,36 +115,52 @@ internal static class ObjectCloner
             case Delegate: return null;
         }
         var type = value.GetType();
-        if (type.IsPrimitive || type.IsEnum) return value;
-        if (depth > 16) return value;
-        if (value is Array arr)
+        var kind = s_kinds.GetOrAdd(type, s_kindOf);
+        if (kind == CopyKind.Shared || depth > 16) return value;
+        switch (kind)
+        {
+            case CopyKind.PlainArray:
+                return ((Array)value).Clone();
+            case CopyKind.Array:
+            {
+                var arr = (Array)value;
+                var copy = Array.CreateInstance(type.GetElementType()!, arr.Length);
+                for (int i = 0; i < arr.Length; i++) copy.SetValue(Convert(arr.GetValue(i), map, depth + 1), i);
+                return copy;
+            }
+            case CopyKind.List:
+            {
+                var list = (IList)Activator.CreateInstance(type, ((ICollection)value).Count)!;
+                foreach (var item in (IList)value) list.Add(Convert(item, map, depth + 1));
+                return list;
+            }
+            default: // a [Serializable] record, boxed or not
+            {
+                var copy = s_memberwiseClone.Invoke(value, null)!;
+                CopyRecordFields(copy, map, depth);
+                return copy;
+            }
+        }
+    }
+
+    /// <summary>How a field's value of one type is copied; the answer is kept per type, as attribute lookups are slow.</summary>
+    private enum CopyKind { Shared, PlainArray, Array, List, Record }
+
+    private static readonly ConcurrentDictionary<Type, CopyKind> s_kinds = new();
+    private static readonly Func<Type, CopyKind> s_kindOf = KindOf;
+
+    private static CopyKind KindOf(Type type)
+    {
+        if (type.IsPrimitive || type.IsEnum) return CopyKind.Shared;
+        if (type.IsArray)
         {
             var elem = type.GetElementType()!;
-            if (elem.IsPrimitive || elem.IsEnum || elem == typeof(string)) return arr.Clone();
-            var copy = Array.CreateInstance(elem, arr.Length);
-            for (int i = 0; i < arr.Length; i++) copy.SetValue(Convert(arr.GetValue(i), map, depth + 1), i);
-            return copy;
+            return elem.IsPrimitive || elem.IsEnum || elem == typeof(string) ? CopyKind.PlainArray : CopyKind.Array;
         }
-        if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
-        {
-            var list = (IList)Activator.CreateInstance(type, ((ICollection)value).Count)!;
-            foreach (var item in (IList)value) list.Add(Convert(item, map, depth + 1));
-            return list;
-        }
-        if (type.IsValueType)
-        {
-            if (!type.IsDefined(typeof(SerializableAttribute))) return value;
-            var boxed = s_memberwiseClone.Invoke(value, null)!;
-            CopyRecordFields(boxed, map, depth);
-            return boxed;
-        }
-        if (type.IsDefined(typeof(SerializableAttribute), inherit: false) && type.Assembly != typeof(object).Assembly)
-        {
-            var copy = s_memberwiseClone.Invoke(value, null)!;
-            CopyRecordFields(copy, map, depth);
-            return copy;
-        }
-        return value; // shared data: meshes, clips, animation graphs, settings
+        if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>)) return CopyKind.List;
+        if (type.IsValueType) return type.IsDefined(typeof(SerializableAttribute)) ? CopyKind.Record : CopyKind.Shared;
+        if (type.IsDefined(typeof(SerializableAttribute), inherit: false) && type.Assembly != typeof(object).Assembly) return CopyKind.Record;
+        return CopyKind.Shared; // shared data: meshes, clips, animation graphs, settings
     }
 
     private static void CopyRecordFields(object record, Dictionary<EngineObject, EngineObject> map, int depth)

@@ -12,6 +12,7 @@ public sealed class PlatformServices : IDisposable
     private IUrlOpener? _opener;
     private IPictureDecoder? _pictures;
     private string? _packageId;
+    private IGameWindow? _window;
 
     internal PlatformServices(MainThreadQueue queue) => _queue = queue;
 
@@ -34,6 +35,13 @@ public sealed class PlatformServices : IDisposable
     {
         get => _pictures ??= new PictureDecoder();
         set => _pictures = value;
+    }
+
+    /// <summary>The window the game is drawn in; the desktop host sets its own, and without one nothing happens.</summary>
+    public IGameWindow Window
+    {
+        get => _window ?? HeadlessWindow.Instance;
+        set => _window = value;
     }
 
     /// <summary>The running app's package identifier; the settings' packageId unless set.</summary>

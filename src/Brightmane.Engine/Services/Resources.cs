@@ -6,7 +6,32 @@ namespace Brightmane.Engine.Services;
 public static class Resources
 {
     private static readonly Dictionary<string, AudioClip[]> s_audioFolders = new(StringComparer.Ordinal);
+    private static readonly Dictionary<string, MusicTrack> s_music = new(StringComparer.Ordinal);
     private static readonly object s_lock = new();
+
+    /// <summary>
+    /// The music track <paramref name="name"/> of content/<paramref name="folder"/> (a WAV file), the same object for
+    /// every call. Nothing is read here, the host streams the file when the track first plays; a missing file or one
+    /// that is not a regular file is a log line and a track without a file, which plays silently.
+    /// </summary>
+    public static MusicTrack LoadMusic(string folder, string name)
+    {
+        lock (s_lock)
+        {
+            var path = ContentPaths.Combine(folder, name + ".wav");
+            if (s_music.TryGetValue(path, out var cached)) return cached;
+            MusicTrack track;
+            if (FileKind.IsRegular(path, out var why)) track = new MusicTrack(name, path);
+            else
+            {
+                // a pipe or a device would hang or never end the stream
+                Log.Warn($"music track '{name}': {path} {why}; it stays silent");
+                track = new MusicTrack(name);
+            }
+            s_music[path] = track;
+            return track;
+        }
+    }
 
     /// <summary>Every WAV clip of content/<paramref name="folder"/>, sorted by name. A malformed file is skipped with a log line.</summary>
     public static AudioClip[] LoadAllAudio(string folder)

@@ -20,4 +20,10 @@ public sealed class CanvasGroup : UiBehaviour
 
     /// <summary>When false, the pointer passes through the subtree to what lies beneath.</summary>
     public bool BlocksRaycasts = true;
+
+    /// <summary>
+    /// When false, the subtree is not painted but still takes the pointer as it would drawn: on-screen controls
+    /// put away while the player uses keys are still there under a finger that reaches for them.
+    /// </summary>
+    public bool Drawn = true;
 }

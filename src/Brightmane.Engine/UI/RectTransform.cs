@@ -42,6 +42,7 @@ public sealed class RectTransform : Component
     internal float EffectiveAlpha = 1f;
     internal bool GroupInteractable = true;
     internal bool GroupBlocksRaycasts = true;
+    internal bool GroupDrawn = true;
     internal bool HasClip;
     internal Rect ClipRect;
     internal RectTransform? ParentRect;
@@ -55,6 +56,9 @@ public sealed class RectTransform : Component
 
     /// <summary>Opacity from the enclosing canvas groups (multiplied), as of the last UI pass.</summary>
     public float GroupAlpha => EffectiveAlpha;
+
+    /// <summary>False when an enclosing canvas group is not drawn (<see cref="CanvasGroup.Drawn"/>), as of the last UI pass.</summary>
+    public bool Drawn => GroupDrawn;
 
     /// <summary>True when the enclosing canvas groups allow interaction, as of the last UI pass.</summary>
     public bool InteractableByGroups => GroupInteractable;

@@ -273,11 +273,11 @@ public sealed class UiSystem
             var root = canvas.RectTransform;
             root.Rect = new Rect(0, 0, canvas.Size.X, canvas.Size.Y);
             root.ParentRect = null;
-            LayoutNode(canvas, root, screenHeight, 1f, true, true, false, default, 0, isRoot: true);
+            LayoutNode(canvas, root, screenHeight, 1f, true, true, true, false, default, 0, isRoot: true);
         }
     }
 
-    private void LayoutNode(Canvas canvas, RectTransform rt, int screenHeight, float alpha, bool interactable, bool blocks,
+    private void LayoutNode(Canvas canvas, RectTransform rt, int screenHeight, float alpha, bool interactable, bool blocks, bool drawn,
                             bool hasClip, Rect clip, int depth, bool isRoot)
     {
         float scale = canvas.ScaleFactor;
@@ -306,10 +306,12 @@ public sealed class UiSystem
             alpha *= g.Alpha;
             interactable &= g.Interactable;
             blocks &= g.BlocksRaycasts;
+            drawn &= g.Drawn;
         }
         rt.EffectiveAlpha = alpha;
         rt.GroupInteractable = interactable;
         rt.GroupBlocksRaycasts = blocks;
+        rt.GroupDrawn = drawn;
         rt.HasClip = hasClip;
         rt.ClipRect = clip;
         canvas.DrawList.Add(rt);
@@ -336,6 +338,6 @@ public sealed class UiSystem
         }
         if (rt.Layout is { } layout && layout.IsActiveAndEnabled) layout.Arrange(rt, kids);
         for (int i = 0; i < kids.Count; i++)
-            LayoutNode(canvas, kids[i], screenHeight, alpha, interactable, blocks, hasClip, clip, depth + 1, isRoot: false);
+            LayoutNode(canvas, kids[i], screenHeight, alpha, interactable, blocks, drawn, hasClip, clip, depth + 1, isRoot: false);
     }
 }

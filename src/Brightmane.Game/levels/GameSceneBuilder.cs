@@ -89,6 +89,7 @@ public static class GameSceneBuilder
         var player = BuildPlayer(root, world, env, ps);
         var setup = LevelDataLoader.Load<LevelSetupSettings>("levelsetup.json");
         LevelSetupBuilder.Add(root, world, env, setup, player.Transform, lightYaw);
+        MusicBuilder.AddToLevel(root, player.Transform);
         bool night = Array.IndexOf(setup.NightLevels, StaticData.MissionLevel) >= 0;
         // the mane and tail glow with the hooves on a night
         if (night) HorseModel.GlowMane(player.GameObject);
@@ -135,6 +136,7 @@ public static class GameSceneBuilder
         controls.win_screen = hud.WinScreen.GameObject;
         controls.click_threshold = cs.DragThreshold;
         BindButtons(hud, player, level, controls);
+        SettingsHud.Add(hud, controls, camera.GetComponent<Brightmane.Engine.Rendering.Camera>()!);
         TutorialBuilder.NameKeys(hud.Tutorial, Brightmane.Engine.GameEngine.Current.Input.Bindings);
 
         built.Player = player;
@@ -293,6 +295,10 @@ public static class GameSceneBuilder
         follow.drag_threshold = s.DragThreshold;
         follow.orbit_return_sharpness = s.OrbitReturnSharpness;
         follow.ground_clearance = s.GroundClearance;
+        follow.obstacle_mask = s.ObstacleMask();
+        follow.probe_radius = s.ProbeRadius;
+        follow.near_distance = s.NearDistance;
+        follow.pull_out_sharpness = s.PullOutSharpness;
         follow.OrbitYaw = s.StartOrbitYaw;
         return follow;
     }

@@ -14,7 +14,7 @@ namespace Brightmane.Game.Levels;
 
 /// <summary>
 /// Builds the "menu" scene: the title over the meadow, gold, player level and gift coins, a big Play button that goes
-/// on with the campaign, free play, the level select, the achievements, About (with a row for links), Quit, and the
+/// on with the campaign, free play, the level select, the achievements, the settings, About (with a row for links), Quit, and the
 /// daily gift's panel when one is there.
 /// </summary>
 public static class MenuScene
@@ -44,6 +44,7 @@ public static class MenuScene
         var controllerGo = new GameObject("Achievement Controller");
         controllerGo.Transform.SetParent(root.Transform, false);
         var achievementController = controllerGo.AddComponent<AchievementController>();
+        MusicBuilder.AddToMenu(root);
 
         var canvas = UiFactory.CreateCanvas("Menu Canvas");
         canvas.Transform.SetParent(root.Transform, false);
@@ -79,6 +80,8 @@ public static class MenuScene
         var achievements = AchievementsScreenBuilder.Build(canvas, templates.Transform, buttons.Achievements);
         var about = AboutPanelBuilder.Build(canvas, menu);
         buttons.About.OnClick.AddListener(() => about.Screen.SetActive(true));
+        var settings = SettingsPanelBuilder.Build(canvas);
+        buttons.Settings.OnClick.AddListener(settings.Open);
         achievementController.scenePopup = ScreenBuilders.AddPopup(canvas.Transform, "Achievement Popup", -260, background: true);
         var daily = DailyRewardPanelBuilder.Build(canvas);
         menu.loadingText = BuildLoading(canvas);
@@ -89,7 +92,7 @@ public static class MenuScene
         navigator.Layers.Add(new MenuNavigator.Layer
         {
             Before = [buttons.Play, buttons.FreePlay],
-            After = [levelSelect.Previous, levelSelect.Next, buttons.Achievements, buttons.About, buttons.Quit],
+            After = [levelSelect.Previous, levelSelect.Next, buttons.Achievements, buttons.Settings, buttons.About, buttons.Quit],
         });
         navigator.Layers.Add(new MenuNavigator.Layer
         {
@@ -106,6 +109,8 @@ public static class MenuScene
             {
                 Root = confirm, After = [about.ConfirmYes!, about.ConfirmNo!], DefaultFocus = 1, Cancel = () => confirm.SetActive(false),
             });
+        // the settings panel moves its own focus: the menu's keys rest while it is open
+        navigator.Layers.Add(new MenuNavigator.Layer { Root = settings.screen });
         navigator.Layers.Add(new MenuNavigator.Layer
         {
             Root = daily.Screen, After = [daily.Collect, .. daily.Debug], Cancel = daily.Panel.OnCloseClick,
@@ -127,7 +132,7 @@ public static class MenuScene
     private const float ColumnsGap = 80f;
     private const float ColumnX = -610f;
 
-    private sealed record MainButtons(Button Play, Button FreePlay, Button Achievements, Button About, Button Quit);
+    private sealed record MainButtons(Button Play, Button FreePlay, Button Achievements, Button Settings, Button About, Button Quit);
 
     /// <summary>The left column: Play (the campaign's next mission), free play, achievements, About and Quit.</summary>
     private static MainButtons BuildMainButtons(RectTransform canvas, MenuController menu)
@@ -157,11 +162,12 @@ public static class MenuScene
             menu.LoadLevel(0);
         });
         var achievements = MenuWidgets.Button(canvas, "Achievements Button", "Achievements", MenuTheme.Panel.WithAlpha(1f), top, new Vector2(ColumnX, -628), new Vector2(560, 96), 44);
-        var about = MenuWidgets.Button(canvas, "About", "About", MenuTheme.Panel.WithAlpha(1f), top, new Vector2(ColumnX - 145, -744), new Vector2(270, 88), 40);
+        var settings = MenuWidgets.Button(canvas, "Settings Button", "Settings", MenuTheme.Panel.WithAlpha(1f), top, new Vector2(ColumnX, -744), new Vector2(560, 88), 40);
+        var about = MenuWidgets.Button(canvas, "About", "About", MenuTheme.Panel.WithAlpha(1f), top, new Vector2(ColumnX - 145, -852), new Vector2(270, 88), 40);
         // a desktop game closes from its menu too, not only from the window's frame
-        var quit = MenuWidgets.Button(canvas, "Quit", "Quit", MenuTheme.Panel.WithAlpha(1f), top, new Vector2(ColumnX + 145, -744), new Vector2(270, 88), 40);
+        var quit = MenuWidgets.Button(canvas, "Quit", "Quit", MenuTheme.Panel.WithAlpha(1f), top, new Vector2(ColumnX + 145, -852), new Vector2(270, 88), 40);
         quit.OnClick.AddListener(menu.Quit);
-        return new MainButtons(play, free, achievements, about, quit);
+        return new MainButtons(play, free, achievements, settings, about, quit);
     }
 
     private static GameObject BuildLoading(Canvas canvas)

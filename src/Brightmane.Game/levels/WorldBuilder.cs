@@ -140,12 +140,13 @@ public static class WorldBuilder
         terrain.SetRegionMap(map);
         // the painted ground and its cover; the shadows fall away from the light the environment has set up
         var lightForward = RenderSettings.Sun is { } sun ? sun.Transform.Forward : Vector3.Normalize(new Vector3(0.3f, -1f, 0.4f));
-        terrain.SetColorMap(GroundPainter.Paint(world, env, lightForward));
+        var (colors, pieces) = GroundLookCache.Get(world, env, lightForward);
+        terrain.SetColorMap(colors);
         var cover = look.AddComponent<GroundCover>();
         cover.CutOff = env.CoverCutOff;
         cover.ThinStart = env.CoverThinStart;
         cover.Sway = env.CoverSway;
-        cover.SetInstances(GroundCoverPlanter.Plant(world, env));
+        cover.SetInstances(pieces);
     }
 
     /// <summary>The region's cells as rectangles (cell indices, max exclusive): runs of each row, stacked while they repeat.</summary>
@@ -242,10 +243,16 @@ public static class WorldBuilder
             var b = pts[k + 1] + new Vector3(0f, lift, 0f);
             float len = Vector3.Distance(a, b);
             if (len < 1e-3f) continue;
-            var seg = ModelParts.Pivot(river, "Segment" + k, (a + b) * 0.5f);
-            seg.Transform.Position = (a + b) * 0.5f;
-            seg.Transform.LookAt(b);
-            var size = new Vector3(body.Width, 0.04f, len + body.Width * 0.5f);
+            // each piece reaches a little past its ends to close the joints; the last one stops at its end, where a
+            // river that runs into a lake meets the lake's surface at the same height
+            bool last = k + 2 == pts.Count;
+            float ahead = last ? 0f : body.Width * 0.25f, behind = body.Width * 0.25f;
+            var dir = (b - a) / len;
+            var mid = (a + b) * 0.5f + dir * ((ahead - behind) * 0.5f);
+            var seg = ModelParts.Pivot(river, "Segment" + k, mid);
+            seg.Transform.Position = mid;
+            seg.Transform.LookAt(mid + dir);
+            var size = new Vector3(body.Width, 0.04f, len + ahead + behind);
             var r = ModelParts.Mesh(seg, "Surface", PrimitiveShape.Box, Vector3.Zero, size, color, isStatic: true);
             r.Style = SurfaceStyle.Water;
             WaterSurfaceCollider(seg, size, layer);
@@ -331,12 +338,14 @@ public static class WorldBuilder
         var small = new GameObject("SmallProps") { Layer = env.SmallPropLayer };
         small.Transform.SetParent(root.Transform, false);
         int index = 0, unknown = 0;
+        int crowns = CrownBlocks.NameLayer();
         foreach (var p in world.Props)
         {
             bool isSmall = p.Kind is "reeds";
             var go = ModelParts.Root(isSmall ? small : props, p.Kind + "_" + index++, p.Position, p.RotationY, p.Scale);
             if (!PropModels.Build(go, p.Kind, p.Position, p.ObstacleLength)) unknown++;
             if (p.IsObstacle) AddObstacle(go, p.ObstacleRadius, p.ObstacleLength, p.Scale, ObstacleHeight(p.Kind));
+            CrownBlocks.Add(go, p.Kind, crowns);
         }
         if (unknown > 0) Log.Debug($"game scene: {unknown} props of unknown kinds drawn as rocks");
     }

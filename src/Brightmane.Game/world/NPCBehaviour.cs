@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Numerics;
 using Brightmane.Engine;
 using Brightmane.Engine.Animation;
+using Brightmane.Engine.Physics;
 using Brightmane.Engine.Scenes;
 using Brightmane.Engine.Services;
 using Brightmane.Engine.Timing;
@@ -131,6 +132,12 @@ public class NPCBehaviour : Food
 
     public bool Dead => hp <= 0;
 
+    /// <summary>
+    /// From the head to the player: to the nearest point of the line through the horse's body from chest to rump,
+    /// taken at the height of its position (its feet), or to its position where it has no body. Beside the horse
+    /// that is its position; ahead and behind, a long horse is as near as from the side, so a creature stops to
+    /// bite at its chest or rump with its head outside it, not pushed into it.
+    /// </summary>
     public float DistanceToPlayer
     {
         get
@@ -138,8 +145,66 @@ public class NPCBehaviour : Food
             var p = player;
             if (!p.Exists()) return float.PositiveInfinity;
             var from = head.Exists() ? head.Position : Transform.Position;
-            return Vector3.Distance(from, p.position);
+            var body = PlayerBody(p);
+            if (body is null) return Vector3.Distance(from, p.position);
+            body.GetWorldAxis(out var a, out var b);
+            var ab = b - a;
+            float len2 = ab.LengthSquared();
+            float t = len2 > 1e-9f ? Math.Clamp(Vector3.Dot(from - a, ab) / len2, 0f, 1f) : 0f;
+            var near = a + ab * t;
+            return Vector3.Distance(from, new Vector3(near.X, p.position.Y, near.Z));
         }
+    }
+
+    // the player's body, looked up once per player; this creature's own, once
+    private PlayerController? bodyOf;
+    private CapsuleCollider? playerBody;
+    private Collider[]? ownBody;
+
+    private CapsuleCollider? PlayerBody(PlayerController p)
+    {
+        if (!ReferenceEquals(bodyOf, p))
+        {
+            bodyOf = p;
+            playerBody = p.GetComponent<CapsuleCollider>();
+        }
+        var body = playerBody;
+        return body is not null && body.IsActiveAndEnabled ? body : null;
+    }
+
+    /// <summary>The solid colliders on this creature's own object (its body, and its head where that stands out).</summary>
+    private Collider[] OwnBody()
+    {
+        if (ownBody is null)
+        {
+            int n = 0;
+            var all = GameObject.GetComponents<Collider>();
+            foreach (var c in all)
+                if (!c.IsTrigger && c is not TerrainCollider) all[n++] = c;
+            ownBody = all[..n];
+        }
+        return ownBody;
+    }
+
+    /// <summary>
+    /// How far of <paramref name="step"/> forward the creature may go without running into the player's body:
+    /// all of it while it is clear of the horse or heading away, and no more than the gap while it closes in.
+    /// </summary>
+    private float RoomTowardPlayer(Transform t, float step)
+    {
+        var p = player;
+        if (!p.Exists()) return step;
+        var theirs = PlayerBody(p);
+        if (theirs is null) return step;
+        var forward = t.Forward;
+        foreach (var mine in OwnBody())
+        {
+            if (!mine.IsActiveAndEnabled) continue;
+            float gap = mine.DistanceTo(theirs, out var normal);
+            // the normal points from the horse to this creature: going forward against it closes the gap
+            if (gap < step && Vector3.Dot(forward, normal) < 0f) step = MathF.Max(0f, gap);
+        }
+        return step;
     }
 
     public bool Walk
@@ -236,6 +301,7 @@ public class NPCBehaviour : Food
                 speed = dash_speed;
                 target = player.Exists() ? player.Transform : null;
                 StopStateTimers();
+                if (LevelMusic.Instance.Exists()) LevelMusic.Instance.Chased(this);
                 break;
             case States.Panic:
                 Agrro = true;
@@ -418,7 +484,10 @@ public class NPCBehaviour : Food
             var turned = MathUtil.Slerp(t.Rotation, target_rotation, dt * rotation_speed);
             t.Rotation = MathUtil.FromEuler(0f, MathUtil.ToEuler(turned).Y, 0f);
         }
-        if (!AttackRange) t.Translate(new Vector3(0f, 0f, dash_speed * dt), Space.Self);
+        if (AttackRange) return;
+        // the creature runs up to the horse and stops at its flank, not inside it
+        float step = RoomTowardPlayer(t, dash_speed * dt);
+        if (step > 0f) t.Translate(new Vector3(0f, 0f, step), Space.Self);
     }
 
     private void NewRandomDirection()

@@ -113,6 +113,50 @@ public class SceneTests
         Assert.Equal(0, t.Awakes);
     }
 
+    [Fact]
+    public void InstantiateCopiesArraysAndRecordsAndSharesPlainData()
+    {
+        using var engine = new GameEngine();
+        var template = new GameObject("template", active: false);
+        var part = new GameObject("part");
+        part.Transform.SetParent(template.Transform);
+        var t = template.AddComponent<Holder>();
+        t.Numbers = [1, 2];
+        t.Parts = [part.Transform];
+        t.Step = new Step { Target = part.Transform, Weight = 2f };
+        t.Pose = new Pose { Target = part.Transform, Angle = 30f };
+        t.Shared = new Settings();
+        // every copy alike: the second is made with what the first learnt about the field types
+        foreach (var copy in new[] { EngineObject.Instantiate(template), EngineObject.Instantiate(template) })
+        {
+            var c = copy.GetComponent<Holder>()!;
+            var copiedPart = copy.Transform.Find("part");
+            Assert.Equal(new[] { 1, 2 }, c.Numbers);
+            Assert.NotSame(t.Numbers, c.Numbers);
+            Assert.Same(copiedPart, Assert.Single(c.Parts!));
+            Assert.NotSame(t.Step, c.Step);
+            Assert.Equal(2f, c.Step!.Weight);
+            Assert.Same(copiedPart, c.Step.Target);
+            Assert.Same(copiedPart, c.Pose.Target);
+            Assert.Equal(30f, c.Pose.Angle);
+            Assert.Same(t.Shared, c.Shared);
+        }
+        Assert.Same(part.Transform, t.Step.Target); // the template keeps its own
+    }
+
+    [Serializable] private sealed class Step { public Transform? Target; public float Weight; }
+    [Serializable] private struct Pose { public Transform? Target; public float Angle; }
+    private sealed class Settings;
+
+    private sealed class Holder : Script
+    {
+        public int[]? Numbers;
+        public Transform[]? Parts;
+        public Step? Step;
+        public Pose Pose;
+        public Settings? Shared;
+    }
+
     private sealed class Linked : Script
     {
         public float Speed;

@@ -98,6 +98,29 @@ public class UiEventSystemTests
     }
 
     [Fact]
+    public void A_group_that_is_not_drawn_still_takes_clicks_and_tells_the_painter_so_for_its_whole_subtree()
+    {
+        using var engine = new GameEngine();
+        var canvas = UiFactory.CreateCanvas("c");
+        var log = new List<string>();
+        var panel = UiFactory.CreateRect("panel", canvas).Stretch();
+        var group = panel.GameObject.AddComponent<CanvasGroup>();
+        var button = MakeButton(panel, "put away", new(500, 500), new(200, 200), log);
+        var other = MakeButton(canvas, "beside", new(1200, 500), new(200, 200), log);
+        group.Drawn = false;
+        engine.Step(1 / 60f);
+
+        Click(engine, Screen(new(500, 500)));
+        Assert.Equal(["put away"], log);
+        Assert.False(button.RectTransform.Drawn);
+        Assert.True(other.RectTransform.Drawn);
+
+        group.Drawn = true;
+        engine.Step(1 / 60f);
+        Assert.True(button.RectTransform.Drawn);
+    }
+
+    [Fact]
     public void Plain_panel_on_top_blocks_clicks_and_reports_pointer_over_ui()
     {
         using var engine = new GameEngine();

@@ -26,10 +26,10 @@ internal sealed class MenuRun : IDisposable
         Step(2);
     }
 
-    /// <summary>A save with the game state at <paramref name="highest"/>, the gift of today already taken.</summary>
-    public static PreferenceStore Save(int highest, DateTime? claimedOn = null)
+    /// <summary>A save with the game state at <paramref name="highest"/>, the gift of today already taken (into <paramref name="store"/> when given).</summary>
+    public static PreferenceStore Save(int highest, DateTime? claimedOn = null, PreferenceStore? store = null)
     {
-        var store = new PreferenceStore();
+        store ??= new PreferenceStore();
         store.SetInt("GoldCurrent", 10);
         store.SetInt("HigestLevel", highest);
         store.SetString("CheckDailyReward", (claimedOn ?? new DateTime(2026, 3, 10)).ToString("MM/dd/yyyy HH:mm:ss", System.Globalization.CultureInfo.InvariantCulture));

@@ -69,17 +69,19 @@ public sealed class HudLayoutTests
         bindings.Set("Ally", [], [GamepadButton.RightShoulder]);
         var lines = HudBuilder.ControlsText(bindings).Split('\n');
 
-        Assert.Equal(2, lines.Length);
+        // three entries to a line: moving and the quick moves, then the other actions, then the window's keys
+        Assert.Equal(3, lines.Length);
         Assert.Contains("Jump  K / Space", lines[0]);
         Assert.Contains("Dash  Shift", lines[0]);
         Assert.DoesNotContain("Shift / Shift", lines[0]);
         Assert.Contains("Attack  ", lines[1]);
         Assert.EndsWith("click", lines[1].Split("   ·   ").First(p => p.StartsWith("Attack")));
         // a gamepad-only action has no key to show
-        Assert.DoesNotContain("Tame", lines[0] + lines[1]);
+        Assert.DoesNotContain("Tame", string.Concat(lines));
         // the horse menu's key, and the window's own keys for full screen
-        Assert.Contains("Horse menu  M", lines[1]);
-        Assert.Contains("Full screen  F11 / Alt+Enter", lines[1]);
+        Assert.Contains("Horse menu  M", lines[1] + lines[2]);
+        Assert.Contains("Full screen  F11 / Alt+Enter", lines[2]);
+        Assert.All(lines, l => Assert.True(l.Split("   ·   ").Length <= 3, l));
     }
 
     [Theory]

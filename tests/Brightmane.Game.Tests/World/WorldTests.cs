@@ -115,6 +115,28 @@ public sealed class WorldTests
     }
 
     [Fact]
+    public void A_river_that_runs_into_the_lake_ends_at_the_lake_s_waterline_at_the_lake_s_level()
+    {
+        // drawn on into the lake, the river's surface lay over the lake's own, above it over the shallows: a seam
+        var shape = new WorldShape(s_data.Value);
+        var lake = shape.Lakes.Single(l => l.Settings.Name == "lake");
+        var river = shape.Rivers.Single();
+        var end = river.Points[^1];
+        Assert.Equal(lake.Level, river.Levels[^1], 3);
+        Assert.Equal(lake.Level, shape.ShapedHeight(end.X, end.Z), 1);
+        // upstream of its end the river runs over dry ground, nowhere over the lake's water
+        for (int i = 0; i + 1 < river.Points.Count; i++)
+            for (float t = 0f; t < 1f; t += 0.02f)
+            {
+                float x = river.Points[i].X + (river.Points[i + 1].X - river.Points[i].X) * t;
+                float z = river.Points[i].Z + (river.Points[i + 1].Z - river.Points[i].Z) * t;
+                Assert.False(lake.Covers(x, z) && shape.ShapedHeight(x, z) < lake.Level - 0.05f, $"the river runs over the lake at ({x}, {z})");
+            }
+        // and the river's surface falls to meet the lake's, never rising downstream
+        for (int i = 1; i < river.Levels.Length; i++) Assert.True(river.Levels[i] <= river.Levels[i - 1]);
+    }
+
+    [Fact]
     public void WaterSitsAboveItsBasinsAndEverythingStandsOnTheGround()
     {
         var w = s_world.Value;

@@ -112,10 +112,7 @@ public static class CreatureSetup
         body.UseGravity = true;
         body.FreezeRotation = true;
         body.Mass = Math.Max(1f, model.Radius * model.Height * 40f);
-        var collider = go.AddComponent<CapsuleCollider>();
-        collider.Radius = model.Radius;
-        collider.Height = Math.Max(model.Height, model.Radius * 2f);
-        collider.Center = new Vector3(0f, collider.Height * 0.5f, 0f);
+        CreatureBody.Add(go, model);
         var shadow = go.AddComponent<BlobShadow>();
         shadow.Radius = model.Radius * 2.2f;
         shadow.Opacity = 0.45f;

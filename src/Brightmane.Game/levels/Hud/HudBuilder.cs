@@ -292,12 +292,17 @@ public static class HudBuilder
     private static void BuildPausePanel(Canvas canvas, HudSettings s, HudRefs r)
     {
         r.PausePanel = Screen(canvas, "PausePanel", "Paused", s, out var panel);
-        float half = s.ScreenButtonWidth * 0.5f + 20f;
+        // three buttons in a row: the panel widens to hold them when the level data's is narrower
+        float button = MathF.Min(s.ScreenButtonWidth, 240f);
+        float half = button + 30f;
+        panel.RectTransform.SizeDelta = new Vector2(MathF.Max(s.PanelWidth, 3 * button + 2 * 30f + 80f), s.PanelHeight);
         r.Resume = ScreenButton(panel, "Resume", "Resume", s, -half, C(s.JumpColor));
+        r.PauseSettings = ScreenButton(panel, "Pause Settings", "Settings", s, 0, C(s.ButtonColor));
         r.PauseMenu = ScreenButton(panel, "Menu", "Menu", s, half, C(s.ButtonColor));
+        foreach (var b in new[] { r.Resume, r.PauseSettings, r.PauseMenu }) b.RectTransform.SizeDelta = new Vector2(button, s.ScreenButtonHeight);
         // the keys as they are bound now, so a player's own bindings show
-        var keys = Label(panel, "Controls", ControlsText(GameEngine.Current.Input.Bindings), 30, s, bold: false);
-        keys.RectTransform.Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -172), new Vector2(-80, 100));
+        var keys = Label(panel, "Controls", ControlsText(GameEngine.Current.Input.Bindings), 28, s, bold: false);
+        keys.RectTransform.Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -160), new Vector2(-80, 96));
         keys.Wrap = true;
         keys.Color = C(s.TextColor).WithAlpha(0.85f);
         r.PausePanel.SetActive(false);
@@ -307,7 +312,7 @@ public static class HudBuilder
         [("Jump", "Jump"), ("Dash", "Dash"), ("Attack", "Attack"), ("Eat", "Eat"), ("Ally", "Tame"), ("Pause", "Pause"), ("Menu", "Horse menu")];
 
     /// <summary>
-    /// The controls for the pause panel, in two lines: moving, then each action with its keys (a key bound twice, as
+    /// The controls for the pause panel, three to a line: moving, then each action with its keys (a key bound twice, as
     /// both shifts are, named once), the attack's click; an action bound to no key is left out.
     /// </summary>
     public static string ControlsText(InputBindings bindings)
@@ -325,9 +330,8 @@ public static class HudBuilder
             if (names.Count > 0) parts.Add(label + "  " + string.Join(" / ", names));
         }
         parts.Add("Full screen  F11 / Alt+Enter"); // the desktop window's own keys
-        // moving and the two quick moves on the first line, the rest on the second
-        int split = Math.Min(3, parts.Count);
-        return string.Join("   ·   ", parts.Take(split)) + (parts.Count > split ? "\n" + string.Join("   ·   ", parts.Skip(split)) : "");
+        // three to a line, so no entry breaks across lines in the panel: moving and the two quick moves first
+        return string.Join("\n", parts.Chunk(3).Select(line => string.Join("   ·   ", line)));
     }
 
     internal static string KeyName(Key key) => key switch

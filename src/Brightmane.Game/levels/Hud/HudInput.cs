@@ -23,6 +23,8 @@ public class HudInput : Script
     public GameObject? win_screen;
     /// <summary>The horse menu: Escape and the pause button close it when it is open.</summary>
     public InGameMenu? menu;
+    /// <summary>The settings panel over the pause panel: while it is open the pause key is its own (Escape closes it).</summary>
+    public Brightmane.Game.Settings.SettingsPanel? settings;
     public float click_threshold = 12f;
     /// <summary>Hidden while the pause panel is up: the messages that would show half under it.</summary>
     public List<CanvasGroup> hidden_while_paused = new();
@@ -65,6 +67,7 @@ public class HudInput : Script
     public void TogglePause()
     {
         if (!level.Exists()) return;
+        if (settings.Exists() && settings.IsOpen) return;
         if (menu.Exists() && menu.IsOpen)
         {
             menu.Close();

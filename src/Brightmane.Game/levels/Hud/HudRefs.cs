@@ -18,7 +18,7 @@ public sealed class HudRefs
     public CD_Button AttackCd = null!, JumpCd = null!, DashCd = null!;
     public Button Pause = null!, HorseMenu = null!, Cheats = null!;
     public GameObject PausePanel = null!;
-    public Button Resume = null!, PauseMenu = null!;
+    public Button Resume = null!, PauseMenu = null!, PauseSettings = null!;
     // taken over from the screen builders once they have built the mission screens
     public GameObject LoseScreen = null!;
     public Button Restart = null!, LoseMenu = null!;

@@ -24,6 +24,14 @@ public sealed class CameraSettings : ICheckedContent
     /// <summary>The view at level start, turned this many degrees from straight behind so the horse shows its side.</summary>
     public float StartOrbitYaw { get; set; } = 35f;
     public float GroundClearance { get; set; } = 1f;
+    /// <summary>Layers, by name, whose solid things pull the camera in when they stand between it and the horse.</summary>
+    public string[] ObstacleLayers { get; set; } = ["Props", "NPC", "Foliage"];
+    /// <summary>Radius of the sphere the camera sweeps along its line of sight.</summary>
+    public float ProbeRadius { get; set; } = 0.35f;
+    /// <summary>The closest the camera comes to the point it looks at.</summary>
+    public float NearDistance { get; set; } = 1.5f;
+    /// <summary>How quickly a pulled-in camera eases back out (per second).</summary>
+    public float PullOutSharpness { get; set; } = 2.5f;
     public float FieldOfView { get; set; } = 55f;
     public float NearClip { get; set; } = 0.2f;
     public float FarClip { get; set; } = 480f;
@@ -31,6 +39,15 @@ public sealed class CameraSettings : ICheckedContent
     public float PropCullDistance { get; set; } = 190f;
     public float SmallPropCullDistance { get; set; } = 90f;
     public float PlayerCullDistance { get; set; } = 480f;
+
+    /// <summary>The mask of <see cref="ObstacleLayers"/>.</summary>
+    public int ObstacleMask()
+    {
+        int mask = 0;
+        foreach (var name in ObstacleLayers)
+            if (GameLayers.TryFind(name, out int layer)) mask |= 1 << layer;
+        return mask;
+    }
 
     public void Check(ContentCheck c)
     {
@@ -51,6 +68,13 @@ public sealed class CameraSettings : ICheckedContent
         c.Range("orbitReturnSharpness", OrbitReturnSharpness, 0f, 1000f);
         c.Range("startOrbitYaw", StartOrbitYaw, -360f, 360f);
         c.Range("groundClearance", GroundClearance, 0f, 100f);
+        c.Require(ObstacleLayers is not null, "obstacleLayers", "a list of layer names is needed (an empty list lets the camera pass through everything)");
+        for (int i = 0; i < ObstacleLayers!.Length; i++)
+            c.Require(GameLayers.TryFind(ObstacleLayers[i], out _), $"obstacleLayers[{i}]", $"'{ObstacleLayers[i]}' is not a layer of the game ({string.Join(", ", GameLayers.Names)})");
+        c.Range("probeRadius", ProbeRadius, 0f, 10f);
+        c.Positive("nearDistance", NearDistance, 100f);
+        c.Order("nearDistance", NearDistance, "minDistance", MinDistance);
+        c.Range("pullOutSharpness", PullOutSharpness, 0f, 1000f);
         c.Range("fieldOfView", FieldOfView, 1f, 179f);
         c.Positive("nearClip", NearClip, 100f);
         c.Range("farClip", FarClip, NearClip, 100000f);

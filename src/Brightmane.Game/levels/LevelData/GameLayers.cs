@@ -32,6 +32,7 @@ public static class GameLayers
             ["SmallProps"] = 9,
             ["Player"] = 10,
             ["NPC"] = 11,
+            ["Foliage"] = 12,
         };
         foreach (var region in Enum.GetValues<RegionKind>()) table[region.ToString()] = Ground(region);
         return table;

@@ -28,6 +28,8 @@ internal sealed class MenuNavigator : Script
         public float ScrollStep = 170f;
         /// <summary>Where more buttons may be added after the menu is built (the links row): its buttons come first.</summary>
         public RectTransform? Extra;
+        // the focus the layer had when a panel opened over it, given back when that panel closes
+        internal int Remembered = -1;
     }
 
     private const float RingWidth = 6f, RingGap = 8f;
@@ -57,10 +59,14 @@ internal sealed class MenuNavigator : Script
         {
             bool pageTurn = ReferenceEquals(layer, _current);
             int slot = pageTurn ? _focus - layer.Before.Length : -1;
+            if (!pageTurn && _current is not null && Layers.IndexOf(layer) > Layers.IndexOf(_current)) _current.Remembered = _focus;
+            int back = pageTurn ? -1 : layer.Remembered;
+            layer.Remembered = -1;
             _current = layer;
             Collect(layer);
             _focus = pageTurn && slot >= 0 && Levels > 0 ? layer.Before.Length + Math.Min(slot, Levels - 1)
-                : pageTurn ? Math.Min(_focus, _items.Count - 1) : Math.Min(layer.DefaultFocus + _extra, _items.Count - 1);
+                : pageTurn ? Math.Min(_focus, _items.Count - 1)
+                : back >= 0 ? Math.Min(back, _items.Count - 1) : Math.Min(layer.DefaultFocus + _extra, _items.Count - 1);
             if (!pageTurn) _wheel = 0;
         }
 

@@ -19,6 +19,13 @@ public static class GroundPainter
     /// is the direction the sun's light travels, which sets where the baked shadows fall.
     /// </summary>
     public static Color[] Paint(GeneratedWorld world, EnvironmentSettings env, Vector3 lightForward)
+        => Shade(PaintUnlit(world, env), BakeShadows(world, env.Ground, lightForward));
+
+    /// <summary>
+    /// The colours of <see cref="Paint"/> before the props' shadows are laid on and the channels clamped: they do not
+    /// depend on the light, so one painting serves every level of the world.
+    /// </summary>
+    public static Color[] PaintUnlit(GeneratedWorld world, EnvironmentSettings env)
     {
         var hf = world.Terrain;
         int nx = hf.CountX, nz = hf.CountZ, n = nx * nz;
@@ -64,7 +71,6 @@ public static class GroundPainter
             }
         }
 
-        var dark = BakeShadows(world, g, lightForward);
         var paths = WornPaths(world, g);
         var pathCol = LevelColor.World(g.PathColor);
         var sand = LevelColor.World(g.SandColor);
@@ -116,13 +122,22 @@ public static class GroundPainter
             shade *= 1f + g.ValueVariation * n1;
             c = c.Scaled(shade);
             float warm = g.HueVariation * n2 * (1f - snowT);
-            c = new Color(c.R * (1f + warm), c.G, c.B * (1f - warm * 1.5f));
-
-            // 7. the baked shadows of the still props
-            c = c.Scaled(1f - dark[idx]);
-            result[idx] = new Color(Math.Clamp(c.R, 0f, 1f), Math.Clamp(c.G, 0f, 1f), Math.Clamp(c.B, 0f, 1f));
+            result[idx] = new Color(c.R * (1f + warm), c.G, c.B * (1f - warm * 1.5f));
         }
         });
+        return result;
+    }
+
+    /// <summary>7. The baked shadows of the still props (<paramref name="dark"/>, per sample) laid on the unlit colours, clamped.</summary>
+    public static Color[] Shade(Color[] unlit, float[] dark)
+    {
+        if (dark.Length != unlit.Length) throw new ArgumentException($"{dark.Length} shadow samples for {unlit.Length} colours", nameof(dark));
+        var result = new Color[unlit.Length];
+        for (int idx = 0; idx < result.Length; idx++)
+        {
+            var c = unlit[idx].Scaled(1f - dark[idx]);
+            result[idx] = new Color(Math.Clamp(c.R, 0f, 1f), Math.Clamp(c.G, 0f, 1f), Math.Clamp(c.B, 0f, 1f));
+        }
         return result;
     }
 

@@ -91,7 +91,7 @@ public static class WorldGenerator
         }
         foreach (var r in shape.Rivers)
         {
-            var pts = r.Settings.Points!;
+            var pts = r.Points;
             var p3 = new Vector3[pts.Count];
             for (int i = 0; i < pts.Count; i++) p3[i] = new Vector3(pts[i].X, r.Levels[i], pts[i].Z);
             list.Add(new WaterBody(r.Settings.Name, WaterKind.River, p3[0], 0f, r.Levels[^1], p3, r.Settings.Width,

@@ -243,7 +243,8 @@ internal sealed class WorldShape
             _s = s;
             _half = s.Width * 0.5f;
             _reach = _half + s.BankWidth;
-            var pts = s.Points!;
+            var pts = EndAtLake(s.Points!, shape);
+            Points = pts;
             Levels = new float[pts.Count];
             float prev = float.MaxValue;
             for (int i = 0; i < pts.Count; i++)
@@ -259,14 +260,62 @@ internal sealed class WorldShape
             _minZ = pts.Min(p => p.Z) - _reach; _maxZ = pts.Max(p => p.Z) + _reach;
         }
 
+        /// <summary>
+        /// The river's line up to where it runs into a lake's water: a river drawn on into the lake would lie over
+        /// the lake's own surface, higher over its shallows and under it further out, and show as a seam across it.
+        /// A river that rises in a lake, or never meets one, keeps its whole line.
+        /// </summary>
+        private static List<WorldPoint> EndAtLake(List<WorldPoint> pts, WorldShape shape)
+        {
+            const float Step = 0.5f;
+            if (shape._lakes.Length == 0 || pts.Count < 2 || InLake(shape, pts[0].X, pts[0].Z)) return pts;
+            for (int i = 0; i + 1 < pts.Count; i++)
+            {
+                float ax = pts[i].X, az = pts[i].Z, bx = pts[i + 1].X, bz = pts[i + 1].Z;
+                float len = Distance(ax, az, bx, bz);
+                int steps = Math.Max(1, (int)MathF.Ceiling(len / Step));
+                for (int k = 1; k <= steps; k++)
+                {
+                    float t = k / (float)steps;
+                    if (!InLake(shape, ax + (bx - ax) * t, az + (bz - az) * t)) continue;
+                    // the waterline lies between the last dry sample and this wet one
+                    float lo = (k - 1) / (float)steps, hi = t;
+                    for (int n = 0; n < 12; n++)
+                    {
+                        float mid = (lo + hi) * 0.5f;
+                        if (InLake(shape, ax + (bx - ax) * mid, az + (bz - az) * mid)) hi = mid; else lo = mid;
+                    }
+                    var cut = new List<WorldPoint>(i + 2);
+                    for (int j = 0; j <= i; j++) cut.Add(pts[j]);
+                    var end = new WorldPoint { X = ax + (bx - ax) * hi, Z = az + (bz - az) * hi };
+                    // a cut right at a point of the line would leave a segment of no length
+                    if (Distance(end.X, end.Z, ax, az) > 1e-3f) cut.Add(end);
+                    return cut.Count >= 2 ? cut : pts;
+                }
+            }
+            return pts;
+        }
+
+        /// <summary>Whether (x, z) lies in a lake's water: inside its basin, on ground below its surface.</summary>
+        private static bool InLake(WorldShape shape, float x, float z)
+        {
+            float ground = shape.ShapedHeight(x, z);
+            foreach (var l in shape._lakes)
+                if (l.Covers(x, z) && ground < l.Level) return true;
+            return false;
+        }
+
         public RiverSettings Settings => _s;
+
+        /// <summary>The river's line: its points as set, ending where it runs into a lake.</summary>
+        public List<WorldPoint> Points { get; }
         /// <summary>Water height at each point of the line, never rising downstream.</summary>
         public float[] Levels { get; }
 
         public float Carve(float x, float z, float h)
         {
             if (x < _minX || x > _maxX || z < _minZ || z > _maxZ) return h;
-            float d = PolylineDistance(_s.Points!, x, z, out int seg, out float t);
+            float d = PolylineDistance(Points, x, z, out int seg, out float t);
             if (d >= _reach) return h;
             float level = Levels[seg] + (Levels[seg + 1] - Levels[seg]) * t;
             float target;
@@ -286,7 +335,7 @@ internal sealed class WorldShape
         {
             level = 0f;
             if (x < _minX || x > _maxX || z < _minZ || z > _maxZ) return false;
-            float d = PolylineDistance(_s.Points!, x, z, out int seg, out float t);
+            float d = PolylineDistance(Points, x, z, out int seg, out float t);
             if (d >= _reach) return false;
             level = Levels[seg] + (Levels[seg + 1] - Levels[seg]) * t;
             return true;
