@@ -2,6 +2,7 @@ using Brightmane.Engine;
 using Brightmane.Engine.Input;
 using Brightmane.Engine.Services;
 using Brightmane.Engine.Storage;
+using Brightmane.Game.Autoplay;
 using Brightmane.Game.Levels;
 
 namespace Brightmane.Desktop.Host;
@@ -33,6 +34,18 @@ internal static class GameBootstrap
                 engine.Dispose();
                 throw new ArgumentException($"script {options.Script}: {ex.Message}");
             }
+        }
+        if (options.Autoplay)
+        {
+            // last of the sources: it has the final say over the devices and a script
+            engine.Input.Sources.Add(new AutoPlayer(new AutoplayOptions
+            {
+                Campaign = options.Campaign,
+                ReportPath = options.Report,
+                Seed = options.Seed,
+                StartLevel = options.Level,
+                QuitAfterOne = options.Headless && !options.Campaign && options.Frames is null,
+            }));
         }
         GameScenes.Register(engine);
         return engine;

@@ -30,7 +30,8 @@ internal static class HeadlessHost
             Console.Error.WriteLine($"brightmane: {ex.Message}");
             return 2;
         }
-        int frames = options.Frames ?? 600;
+        // the automatic player ends its own run
+        int frames = options.Frames ?? (options.Autoplay ? int.MaxValue : 600);
         var sw = Stopwatch.StartNew();
         int ran = 0;
         for (; ran < frames && !engine.QuitRequested; ran++) engine.Step(1f / 60f);

@@ -23,6 +23,12 @@ internal sealed class HostOptions
     /// <summary>True when --size was given: it wins over the size saved in the settings.</summary>
     public bool SizeGiven { get; private set; }
     public bool ShowHelp { get; private set; }
+    /// <summary>The automatic player plays instead of the devices.</summary>
+    public bool Autoplay { get; private set; }
+    /// <summary>With <see cref="Autoplay"/>: every mission in order from the menu, then quit.</summary>
+    public bool Campaign { get; private set; }
+    /// <summary>Where the automatic player writes its report (JSON).</summary>
+    public string? Report { get; private set; }
 
     public const string Usage = """
         Brightmane — a magic horse in an open world.
@@ -41,6 +47,9 @@ internal sealed class HostOptions
           --fps N             frame-rate cap (default 60; 0 = uncapped, to measure headroom)
           --fixed-step        advance the game 1/60 s per drawn frame, however long the frame took:
                               with --seed and --script a run repeats exactly (screenshots, demos)
+          --autoplay          the automatic player plays (with --headless: the one level, then quits)
+          --campaign          with --autoplay: every mission in order from the menu, then quit
+          --report FILE       with --autoplay: write the missions played to FILE (JSON)
           --help              this text
         """;
 
@@ -96,10 +105,19 @@ internal sealed class HostOptions
                     if (o.FpsCap < 0) throw new ArgumentException("--fps needs 0 (uncapped) or more");
                     break;
                 case "--fixed-step": o.FixedStep = true; break;
+                case "--autoplay": o.Autoplay = true; break;
+                case "--campaign": o.Campaign = true; break;
+                case "--report":
+                    o.Report = Next();
+                    if (string.IsNullOrWhiteSpace(o.Report)) throw new ArgumentException("--report needs a file name");
+                    break;
                 case "--help" or "-h": o.ShowHelp = true; break;
                 default: throw new ArgumentException($"unknown option '{a}'");
             }
         }
+        if ((o.Campaign || o.Report is not null) && !o.Autoplay) throw new ArgumentException("--campaign and --report go with --autoplay");
+        // the campaign starts at the menu and plays every level in turn
+        if (o.Campaign && (o.Level is not null || o.Scene is not null)) throw new ArgumentException("--campaign starts at the menu: leave out --level and --scene");
         return o;
     }
 }
