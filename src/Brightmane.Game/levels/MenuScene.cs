@@ -115,7 +115,7 @@ public static class MenuScene
         {
             Root = daily.Screen, After = [daily.Collect, .. daily.Debug], Cancel = daily.Panel.OnCloseClick,
         });
-        navigator.Ring = BuildFocusRing(canvas);
+        navigator.Ring = FocusRing.Build(canvas);
 
         Outside.LinkButtonsBuilder.Add(about.Links, canvas);
         Outside.CrossPromoBuilder.Add();
@@ -179,21 +179,6 @@ public static class MenuScene
         text.Shadow = true;
         cover.GameObject.SetActive(false);
         return cover.GameObject;
-    }
-
-    // four thin gold bars the navigator puts round the focused button
-    private static Image[] BuildFocusRing(Canvas canvas)
-    {
-        var ring = new Image[4];
-        for (int i = 0; i < ring.Length; i++)
-        {
-            var bar = UiFactory.CreateImage("Focus", canvas, MenuTheme.Gold, 3);
-            bar.RectTransform.Set(Vector2.Zero, Vector2.Zero, Vector2.Zero, Vector2.Zero, Vector2.Zero);
-            bar.RaycastTarget = false;
-            bar.GameObject.SetActive(false);
-            ring[i] = bar;
-        }
-        return ring;
     }
 
     /// <summary>A sunny sky over rolling meadow hills, behind everything else; none of it takes the pointer.</summary>

@@ -5,6 +5,7 @@ using Brightmane.Engine.Scenes;
 using Brightmane.Engine.Services;
 using Brightmane.Engine.UI;
 using Brightmane.Game.Levels.Hud;
+using Brightmane.Game.Levels.Menu;
 
 namespace Brightmane.Game.Settings;
 
@@ -31,7 +32,7 @@ public class SettingsPanel : Script
     public event Action? Closed;
 
     public const string Hint = "Arrows or a click change a setting · Enter picks · Escape closes";
-    private const float RingWidth = 6f, RingGap = 6f;
+    private const float RingGap = 6f;
     private const int VolumeStep = 10;
 
     private GameSettings _settings = new();
@@ -155,23 +156,7 @@ public class SettingsPanel : Script
     {
         var target = IsOpen && (_showRing || _capturing is not null) ? Focused?.Frame : null;
         bool show = target.Exists() && target.GameObject.ActiveInHierarchy;
-        for (int i = 0; i < ring.Length; i++)
-            if (ring[i].Exists() && ring[i].GameObject.ActiveSelf != show) ring[i].GameObject.SetActive(show);
-        if (!show || ring.Length < 4) return;
-        var r = target!.Rect;
-        float x0 = r.X - RingGap - RingWidth, y0 = r.Y - RingGap - RingWidth;
-        float w = r.Width + 2 * (RingGap + RingWidth), h = r.Height + 2 * (RingGap + RingWidth);
-        Place(ring[0], x0, y0, w, RingWidth);
-        Place(ring[1], x0, y0 + h - RingWidth, w, RingWidth);
-        Place(ring[2], x0, y0, RingWidth, h);
-        Place(ring[3], x0 + w - RingWidth, y0, RingWidth, h);
-    }
-
-    private static void Place(Image bar, float x, float y, float w, float h)
-    {
-        var rt = bar.RectTransform;
-        rt.AnchoredPosition = new Vector2(x, y);
-        rt.SizeDelta = new Vector2(w, h);
+        FocusRing.Show(ring, show ? target!.Rect : null, RingGap);
     }
 
     private static bool Pressed(InputState input, Key key, Key alt, GamepadButton pad)

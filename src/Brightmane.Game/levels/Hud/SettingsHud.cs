@@ -53,21 +53,7 @@ public static class SettingsHud
         var navigator = canvas.GameObject.AddComponent<MenuNavigator>();
         navigator.Layers.Add(new MenuNavigator.Layer { Root = hud.PausePanel, After = [hud.Resume, hud.PauseSettings, hud.PauseMenu] });
         navigator.Layers.Add(new MenuNavigator.Layer { Root = panel.screen });
-        navigator.Ring = Ring(canvas);
+        navigator.Ring = FocusRing.Build(canvas);
         return panel;
-    }
-
-    private static Image[] Ring(Canvas canvas)
-    {
-        var ring = new Image[4];
-        for (int i = 0; i < ring.Length; i++)
-        {
-            var bar = UiFactory.CreateImage("Focus", canvas, MenuTheme.Gold, 3);
-            bar.RectTransform.Set(Vector2.Zero, Vector2.Zero, Vector2.Zero, Vector2.Zero, Vector2.Zero);
-            bar.RaycastTarget = false;
-            bar.GameObject.SetActive(false);
-            ring[i] = bar;
-        }
-        return ring;
     }
 }

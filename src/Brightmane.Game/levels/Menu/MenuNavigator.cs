@@ -32,7 +32,7 @@ internal sealed class MenuNavigator : Script
         internal int Remembered = -1;
     }
 
-    private const float RingWidth = 6f, RingGap = 8f;
+    private const float RingGap = 8f;
 
     public MenuController? Menu;
     public RectTransform? LevelPanel;
@@ -120,23 +120,7 @@ internal sealed class MenuNavigator : Script
     {
         var target = _showRing ? Focused : null;
         bool show = target.Exists() && target.IsActiveAndEnabled;
-        for (int i = 0; i < Ring.Length; i++)
-            if (Ring[i].Exists() && Ring[i].GameObject.ActiveSelf != show) Ring[i].GameObject.SetActive(show);
-        if (!show || Ring.Length < 4) return;
-        var r = target!.RectTransform.Rect;
-        float x0 = r.X - RingGap - RingWidth, y0 = r.Y - RingGap - RingWidth;
-        float w = r.Width + 2 * (RingGap + RingWidth), h = r.Height + 2 * (RingGap + RingWidth);
-        Place(Ring[0], x0, y0, w, RingWidth);
-        Place(Ring[1], x0, y0 + h - RingWidth, w, RingWidth);
-        Place(Ring[2], x0, y0, RingWidth, h);
-        Place(Ring[3], x0 + w - RingWidth, y0, RingWidth, h);
-    }
-
-    private static void Place(Image bar, float x, float y, float w, float h)
-    {
-        var rt = bar.RectTransform;
-        rt.AnchoredPosition = new Vector2(x, y);
-        rt.SizeDelta = new Vector2(w, h);
+        FocusRing.Show(Ring, show ? target!.RectTransform.Rect : null, RingGap);
     }
 
     // buttons found in the layer's extra row, which come first

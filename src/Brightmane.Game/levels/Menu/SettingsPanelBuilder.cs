@@ -59,16 +59,7 @@ public static class SettingsPanelBuilder
         note.Wrap = false;
         script.note = note;
 
-        var ring = new Image[4];
-        for (int i = 0; i < ring.Length; i++)
-        {
-            var bar = UiFactory.CreateImage("Focus", screen.GetComponent<RectTransform>()!, MenuTheme.Gold, 3);
-            bar.RectTransform.Set(Vector2.Zero, Vector2.Zero, Vector2.Zero, Vector2.Zero, Vector2.Zero);
-            bar.RaycastTarget = false;
-            bar.GameObject.SetActive(false);
-            ring[i] = bar;
-        }
-        script.ring = ring;
+        script.ring = FocusRing.Build(screen.GetComponent<RectTransform>()!);
         screen.SetActive(false);
         return script;
     }
