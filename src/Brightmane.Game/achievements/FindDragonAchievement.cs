@@ -1,30 +1,13 @@
-using Brightmane.Engine.Scenes;
+using Brightmane.Game.Flow;
 
 namespace Brightmane.Game.Achievements;
 
 /// <summary>Counts the finds of the secret dragon.</summary>
-public class FindDragonAchievement : Achievement
+public class FindDragonAchievement : EventAchievement<MainConroller>
 {
-    private Flow.MainConroller? _source;
+    protected override MainConroller? SourceOf(MainConroller level) => level;
 
-    public override void Listen()
-    {
-        var level = Level;
-        if (level is null || info?.Completed == true) return;
-        var source = level;
-        if (!source.Exists()) return;
-        Unlisten(); // never attached twice: each event counts once
-        _source = source;
-        _source.SecretFoundDragon += AddValue;
-    }
+    protected override void Attach(MainConroller level) => level.SecretFoundDragon += AddValue;
 
-    public override void Unlisten()
-    {
-        if (_source is null) return;
-        _source.SecretFoundDragon -= AddValue;
-        _source = null;
-    }
-
-    /// <summary>Counts one event.</summary>
-    public void AddValue() => CountOne();
+    protected override void Detach(MainConroller level) => level.SecretFoundDragon -= AddValue;
 }

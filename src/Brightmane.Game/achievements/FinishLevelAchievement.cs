@@ -5,34 +5,21 @@ using Brightmane.Game.Flow;
 namespace Brightmane.Game.Achievements;
 
 /// <summary>Counts the wins of one mission level.</summary>
-public class FinishLevelAchievement : Achievement
+public class FinishLevelAchievement : EventAchievement<TaskController>
 {
     [SerializeField] private int levelNumber;
-    private TaskController? _source;
 
     /// <summary>The mission level whose wins count.</summary>
     public int LevelNumber { get => levelNumber; internal set => levelNumber = value; }
 
-    public override void Listen()
-    {
-        var level = Level;
-        if (level is null || info?.Completed == true) return;
-        var source = level.task_controller;
-        if (!source.Exists()) return;
-        Unlisten(); // never attached twice: each event counts once
-        _source = source;
-        _source.OnComplete += AddValue;
-    }
+    protected override TaskController? SourceOf(MainConroller level) => level.task_controller;
 
-    public override void Unlisten()
-    {
-        if (_source is null) return;
-        _source.OnComplete -= AddValue;
-        _source = null;
-    }
+    protected override void Attach(TaskController mission) => mission.OnComplete += AddValue;
+
+    protected override void Detach(TaskController mission) => mission.OnComplete -= AddValue;
 
     /// <summary>Counts a win when it was the mission level this achievement is about.</summary>
-    public void AddValue()
+    public override void AddValue()
     {
         if (info?.Completed == true) return;
         if (StaticData.MissionLevel != levelNumber) return;
