@@ -4,9 +4,9 @@ using Brightmane.Game.Flow;
 namespace Brightmane.Game.Achievements;
 
 /// <summary>
-/// The kinds that count one event of an object of the level (the horse, the level controller, the mission): they
-/// differ only in the object and the event, which each names through <see cref="SourceOf"/>, <see cref="Attach"/>
-/// and <see cref="Detach"/>.
+/// The kinds that count one event of an object of the level (the horse, the level controller, the mission, the
+/// spawner): they differ only in the object and the event, which each names through <see cref="SourceOf"/>,
+/// <see cref="Attach"/> and <see cref="Detach"/>.
 /// </summary>
 public abstract class EventAchievement<TSource> : Achievement where TSource : EngineObject
 {

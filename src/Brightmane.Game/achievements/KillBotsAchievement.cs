@@ -1,31 +1,17 @@
-using Brightmane.Engine.Scenes;
 using Brightmane.Engine.Services;
+using Brightmane.Game.Flow;
 using Brightmane.Game.World;
 
 namespace Brightmane.Game.Achievements;
 
 /// <summary>Counts every creature death the spawner reports.</summary>
-public class KillBotsAchievement : Achievement
+public class KillBotsAchievement : EventAchievement<BotController>
 {
-    private BotController? _source;
+    protected override BotController? SourceOf(MainConroller level) => level.spawn_controller;
 
-    public override void Listen()
-    {
-        var level = Level;
-        if (level is null || info?.Completed == true) return;
-        var source = level.spawn_controller;
-        if (!source.Exists()) return;
-        Unlisten(); // never attached twice: each event counts once
-        _source = source;
-        _source.OnDeath += Spawn_controller_OnDeath;
-    }
+    protected override void Attach(BotController spawner) => spawner.OnDeath += Spawn_controller_OnDeath;
 
-    public override void Unlisten()
-    {
-        if (_source is null) return;
-        _source.OnDeath -= Spawn_controller_OnDeath;
-        _source = null;
-    }
+    protected override void Detach(BotController spawner) => spawner.OnDeath -= Spawn_controller_OnDeath;
 
     /// <summary>Counts one death.</summary>
     public void Spawn_controller_OnDeath(NPCBehaviour npc)

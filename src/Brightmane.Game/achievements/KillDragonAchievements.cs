@@ -1,33 +1,19 @@
-using Brightmane.Engine.Scenes;
+using Brightmane.Game.Flow;
 using Brightmane.Game.World;
 
 namespace Brightmane.Game.Achievements;
 
 /// <summary>Counts the deaths of creatures whose first task key is <see cref="Key"/> (the secret dragon by default).</summary>
-public class KillDragonAchievements : Achievement
+public class KillDragonAchievements : EventAchievement<BotController>
 {
     /// <summary>The first task key a death must have to count; compared exactly.</summary>
     public string Key = "SecretDragon";
 
-    private BotController? _source;
+    protected override BotController? SourceOf(MainConroller level) => level.spawn_controller;
 
-    public override void Listen()
-    {
-        var level = Level;
-        if (level is null || info?.Completed == true) return;
-        var source = level.spawn_controller;
-        if (!source.Exists()) return;
-        Unlisten(); // never attached twice: each event counts once
-        _source = source;
-        _source.OnDeath += Spawn_controller_OnDeath;
-    }
+    protected override void Attach(BotController spawner) => spawner.OnDeath += Spawn_controller_OnDeath;
 
-    public override void Unlisten()
-    {
-        if (_source is null) return;
-        _source.OnDeath -= Spawn_controller_OnDeath;
-        _source = null;
-    }
+    protected override void Detach(BotController spawner) => spawner.OnDeath -= Spawn_controller_OnDeath;
 
     /// <summary>Counts the death when its first task key matches.</summary>
     public void Spawn_controller_OnDeath(NPCBehaviour npc)

@@ -42,7 +42,8 @@ public static class HudBuilder
 
     private static Color C(string hex) => LevelColor.Ui(hex);
 
-    private static Text Label(Component parent, string name, string content, float size, HudSettings s, TextAlignment align = TextAlignment.MiddleCenter, bool bold = true)
+    /// <summary>A HUD label: the HUD's text colour with its drop shadow, on one line.</summary>
+    internal static Text Label(Component parent, string name, string content, float size, HudSettings s, TextAlignment align = TextAlignment.MiddleCenter, bool bold = true)
     {
         var t = UiFactory.CreateText(name, parent, content, size, C(s.TextColor), align, bold);
         t.Shadow = true;

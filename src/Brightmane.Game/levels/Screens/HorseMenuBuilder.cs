@@ -3,6 +3,7 @@ using Brightmane.Engine;
 using Brightmane.Engine.Scenes;
 using Brightmane.Engine.UI;
 using Brightmane.Game.Flow;
+using Brightmane.Game.Levels.Hud;
 using Brightmane.Game.Levels.LevelData;
 
 namespace Brightmane.Game.Levels.Screens;
@@ -35,7 +36,7 @@ public static class HorseMenuBuilder
         edge.RectTransform.Stretch(10, 10, 10, 10);
         edge.RaycastTarget = false;
 
-        var title = Label(window, "Title", "Your horse", 60, s, TextAlignment.MiddleLeft);
+        var title = HudBuilder.Label(window, "Title", "Your horse", 60, s, TextAlignment.MiddleLeft);
         title.RectTransform.Set(TopLeft, TopLeft, TopLeft, new Vector2(Pad, -30), new Vector2(520, 84));
         var close = UiFactory.CreateButton("Close", window, "X", C(s.ButtonColor), C(s.TextColor), 44, 40);
         close.RectTransform.Set(TopRight, TopRight, TopRight, new Vector2(-30, -30), new Vector2(84, 84));
@@ -52,9 +53,9 @@ public static class HorseMenuBuilder
         var pill = UiFactory.CreateImage("LevelPill", window, C(s.BadgeColor), 30);
         pill.RectTransform.Set(TopLeft, TopLeft, TopLeft, new Vector2(Pad + 360, -42), new Vector2(210, 60));
         pill.RaycastTarget = false;
-        var caption = Label(pill, "Caption", "LEVEL", 30, s, TextAlignment.MiddleLeft);
+        var caption = HudBuilder.Label(pill, "Caption", "LEVEL", 30, s, TextAlignment.MiddleLeft);
         caption.RectTransform.Stretch(24, 0, 80, 0);
-        var levelText = Label(pill, "Value", "1", 40, s, TextAlignment.MiddleRight);
+        var levelText = HudBuilder.Label(pill, "Value", "1", 40, s, TextAlignment.MiddleRight);
         levelText.RectTransform.Stretch(100, 0, 26, 0);
         menu.statistics = BuildStatistics(page, s, levelText);
         menu.upgrades = BuildUpgrades(page, s, hudGold);
@@ -80,16 +81,6 @@ public static class HorseMenuBuilder
 
     private static Color C(string hex) => LevelColor.Ui(hex);
 
-    private static Text Label(Component parent, string name, string content, float size, HudSettings s, TextAlignment align = TextAlignment.MiddleCenter, bool bold = true)
-    {
-        var t = UiFactory.CreateText(name, parent, content, size, C(s.TextColor), align, bold);
-        t.Shadow = true;
-        t.ShadowColor = C(s.ShadowColor);
-        t.ShadowOffset = new Vector2(0, 3);
-        t.Wrap = false;
-        return t;
-    }
-
     private static Button Tab(Image window, string name, string label, int index, HudSettings s, Action onClick)
     {
         var tab = UiFactory.CreateButton(name, window, label, C(s.ButtonColor), C(s.TextColor), 38, 30);
@@ -113,9 +104,9 @@ public static class HorseMenuBuilder
         left.RaycastTarget = false;
         var badge = UiFactory.CreateImage("LevelBadge", left, C(s.BadgeColor), 60);
         badge.RectTransform.Set(TopLeft, TopLeft, TopLeft, new Vector2(28, -24), new Vector2(120, 120));
-        box.level = Label(badge, "Level", "1", 58, s);
+        box.level = HudBuilder.Label(badge, "Level", "1", 58, s);
         box.level.RectTransform.Stretch();
-        var caption = Label(left, "LevelCaption", "Player level", 40, s, TextAlignment.MiddleLeft);
+        var caption = HudBuilder.Label(left, "LevelCaption", "Player level", 40, s, TextAlignment.MiddleLeft);
         caption.RectTransform.Set(TopLeft, TopLeft, TopLeft, new Vector2(170, -44), new Vector2(300, 80));
         box.newLevel = newLevel;
 
@@ -127,7 +118,7 @@ public static class HorseMenuBuilder
             var dot = UiFactory.CreateImage(stats[i].Name + "Dot", left, C(stats[i].Color), 16);
             dot.RectTransform.Set(TopLeft, TopLeft, TopLeft, new Vector2(40, y - 12), new Vector2(32, 32));
             dot.RaycastTarget = false;
-            texts[i] = Label(left, stats[i].Name, stats[i].Name + ": 100", 38, s, TextAlignment.MiddleLeft, bold: false);
+            texts[i] = HudBuilder.Label(left, stats[i].Name, stats[i].Name + ": 100", 38, s, TextAlignment.MiddleLeft, bold: false);
             texts[i].RectTransform.Set(TopLeft, TopLeft, TopLeft, new Vector2(92, y), new Vector2(380, 56));
         }
         box.health = texts[0];
@@ -152,7 +143,7 @@ public static class HorseMenuBuilder
         out GameObject[] pictures, out Text message, string empty)
     {
         float top = -24 - index * 200;
-        var head = Label(panel, name + "Header", header, 40, s, TextAlignment.MiddleLeft);
+        var head = HudBuilder.Label(panel, name + "Header", header, 40, s, TextAlignment.MiddleLeft);
         head.RectTransform.Set(TopLeft, TopLeft, TopLeft, new Vector2(32, top), new Vector2(400, 60));
 
         var strip = UiFactory.CreateRect(name + "Strip", panel);
@@ -171,7 +162,7 @@ public static class HorseMenuBuilder
             pictures[i] = cell.GameObject;
         }
 
-        message = Label(panel, name + "Empty", empty, 30, s, TextAlignment.MiddleLeft, bold: false);
+        message = HudBuilder.Label(panel, name + "Empty", empty, 30, s, TextAlignment.MiddleLeft, bold: false);
         message.RectTransform.Set(TopLeft, new Vector2(1, 1), TopLeft, new Vector2(32, top - 90), new Vector2(-64, 60));
         message.Wrap = true;
         message.Color = C(s.TextColor).WithAlpha(0.8f);
@@ -219,7 +210,7 @@ public static class HorseMenuBuilder
         pill.RectTransform.Set(TopRight, TopRight, TopRight, new Vector2(0, 86), new Vector2(300, 72));
         pill.RaycastTarget = false;
         Coin(pill, 52, new Vector2(12, 0));
-        box.gold = Label(pill, "Amount", "0", 40, s, TextAlignment.MiddleRight);
+        box.gold = HudBuilder.Label(pill, "Amount", "0", 40, s, TextAlignment.MiddleRight);
         box.gold.RectTransform.Stretch(72, 0, 24, 0);
 
         (string Name, string Color)[] stats = [("Health", s.HealthColor), ("Energy", s.EnergyColor), ("Hunger", s.HungerColor), ("Water", s.WaterColor)];
@@ -244,7 +235,7 @@ public static class HorseMenuBuilder
         var dot = UiFactory.CreateImage("Dot", row, color, 18);
         dot.RectTransform.Set(new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(28, 0), new Vector2(36, 36));
         dot.RaycastTarget = false;
-        var label = Label(row, "Name", name, 40, s, TextAlignment.MiddleLeft);
+        var label = HudBuilder.Label(row, "Name", name, 40, s, TextAlignment.MiddleLeft);
         label.RectTransform.Set(new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(84, 0), new Vector2(220, 80));
 
         // the level bar: ten steps, filled up to the stat's level
@@ -270,7 +261,7 @@ public static class HorseMenuBuilder
         var price = UiFactory.CreateRect("Price", row);
         price.Set(new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(-140, 0), new Vector2(220, 80));
         Coin(price, 44, new Vector2(0, 0));
-        var priceLabel = Label(price, "Amount", "200", 40, s, TextAlignment.MiddleRight);
+        var priceLabel = HudBuilder.Label(price, "Amount", "200", 40, s, TextAlignment.MiddleRight);
         priceLabel.RectTransform.Stretch(56, 0, 8, 0);
 
         var button = UiFactory.CreateButton("Buy", row, "+", C(s.JumpColor), C(s.TextColor), 56, 36);
