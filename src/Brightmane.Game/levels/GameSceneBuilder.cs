@@ -108,7 +108,7 @@ public static class GameSceneBuilder
         // the tameable horses, on the creatures' layer so that the reach finds them as it finds creatures
         HerdBuilder.AddToScene(level.ally_controller!, args?.Herd ?? HerdBuilder.Load(), world, roster.Layer, camera.Transform);
         // the hand-placed life: zones over the pool, wizard camps, the dragons, dancers, the foal, pens and old fences
-        LifeSetup.AddToScene(root.Transform, world, env, pool, roster, night, args?.Life ?? (args?.World is null ? null : LifeSettings.None()));
+        LifeSetup.AddToScene(root.Transform, world, env, pool, roster, night, StaticData.MissionLevel, args?.Life ?? (args?.World is null ? null : LifeSettings.None()));
         if (hud.Canvas.GetComponentInChildren<Radar>(true) is { } radar) radar.pull = pool.GameObject;
         // missions of the campaign, and the screens over the rest of the HUD
         level.task_controller!.tasks = MissionCatalog.BuildTasks(missions, world, root.Transform);

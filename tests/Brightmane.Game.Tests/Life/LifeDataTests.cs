@@ -23,6 +23,7 @@ public sealed class LifeDataTests
 
     [Theory]
     [InlineData("""{ "camps": [ { "respawnTime": -1 } ] }""", "camps[0].respawnTime")]
+    [InlineData("""{ "camps": [ { "fromLevel": -1 } ] }""", "camps[0].fromLevel")]
     [InlineData("""{ "zones": [ { "count": 5000 } ] }""", "zones[0].count")]
     [InlineData("""{ "airDragon": { "waypoints": 1 } }""", "airDragon.waypoints")]
     [InlineData("""{ "fences": [ { "taskKey": " " } ] }""", "fences[0].taskKey")]

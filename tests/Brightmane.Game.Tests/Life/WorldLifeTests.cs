@@ -70,7 +70,7 @@ public sealed class WorldLifeTests
     [Fact]
     public void A_wizards_cast_launches_a_fireball_that_hits_the_standing_player_once_and_is_gone_soon_after()
     {
-        using var run = Quiet(1);
+        using var run = Quiet(21);
         var camp = Part<WizardsSpawn>(run, "WizardCamp_ruins");
         var wizard = (Wizard)camp.wizards[0];
         // the horse stands inside the camp, in the first wizard's casting range
@@ -129,6 +129,27 @@ public sealed class WorldLifeTests
         Assert.Equal(wizard.max_hp, wizard.HP);
         Assert.InRange(Flat(wizard.Transform.Position, post), 0f, 1.5f);
         Assert.Empty(camp.resp_list);
+    }
+
+    [Theory]
+    [InlineData(1, false)]
+    [InlineData(10, false)]
+    [InlineData(20, false)]
+    [InlineData(21, true)]
+    [InlineData(22, true)]
+    [InlineData(0, true)]
+    public void The_ruins_camp_stands_from_the_wizards_mission_on_and_in_free_play(int level, bool stands)
+    {
+        using var run = Quiet(level);
+        var life = run.Scene.Root.Transform.Find("WorldLife")!;
+        Assert.Equal(stands, life.Find("WizardCamp_ruins") is not null);
+        // the witch's camp has no first level: it stands on every one
+        Assert.NotNull(life.Find("WizardCamp_witch_hut"));
+        if (!stands) return;
+        // where it stands, it shows to a horse that walks in
+        var camp = Part<WizardsSpawn>(run, "WizardCamp_ruins");
+        run.PlaceHorse(camp.Transform.Position.X + 5f, camp.Transform.Position.Z + 5f);
+        Assert.True(camp.parent!.ActiveSelf);
     }
 
     [Fact]

@@ -74,6 +74,11 @@ public sealed class LifeSettings : ICheckedContent
         /// <summary>How far from the camp's centre the wizards stand, in units.</summary>
         public float Spread { get; set; } = 7f;
         public float RespawnTime { get; set; } = 30f;
+        /// <summary>The first mission level the camp stands on (0: every level); free play has every camp.</summary>
+        public int FromLevel { get; set; }
+
+        /// <summary>Whether the camp stands on the given mission level.</summary>
+        public bool StandsOn(int missionLevel) => missionLevel == 0 || missionLevel >= FromLevel;
     }
 
     public sealed class DragonData
@@ -203,6 +208,7 @@ public sealed class LifeSettings : ICheckedContent
             k.Range("wizards", d.Wizards, 0, 50);
             // a negative time would end the wait before the respawn is listened for
             k.Range("respawnTime", d.RespawnTime, 0f, 3600f);
+            k.Range("fromLevel", d.FromLevel, 0, 1000);
         }
         if (AirDragon is { } a)
         {

@@ -27,7 +27,7 @@ public static class LifeSetup
     public static LifeSettings Load() => LevelDataLoader.Load<LifeSettings>(FileName);
 
     public static GameObject AddToScene(Transform sceneRoot, GeneratedWorld world, EnvironmentSettings env, MonoPull pool,
-        CreatureRoster roster, bool night, LifeSettings? settings = null)
+        CreatureRoster roster, bool night, int missionLevel, LifeSettings? settings = null)
     {
         var s = settings ?? Load();
         var root = new GameObject(RootName);
@@ -43,7 +43,9 @@ public static class LifeSetup
         if (s.Camps.Count > 0)
         {
             var ball = LifeModels.Fireball(s.Wizard.Fireball, templates.Transform);
-            foreach (var c in s.Camps) AddCamp(root, world, roster, s.Wizard, c, ball);
+            // a camp comes with the story: before its first level the place stands empty
+            foreach (var c in s.Camps)
+                if (c.StandsOn(missionLevel)) AddCamp(root, world, roster, s.Wizard, c, ball);
         }
         if (s.AirDragon is { } a) AddAirDragon(root, world, roster, a, LifeModels.Fireball(a.Fireball, templates.Transform));
         if (s.SecretDragon is { } sd) AddSecretDragon(root, world, roster, sd);
