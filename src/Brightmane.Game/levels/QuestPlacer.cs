@@ -19,6 +19,8 @@ namespace Brightmane.Game.Levels;
 public static class QuestPlacer
 {
     private const int PlacementTries = 12;
+    // how far outside an obstacle's own radius a placed thing stays, in units
+    private const float ObstacleMargin = 0.5f;
 
     // pickup kinds and the model and food values they borrow
     private static readonly Dictionary<string, (string Model, string Food, float Scale)> s_pickups = new(StringComparer.Ordinal)
@@ -64,9 +66,28 @@ public static class QuestPlacer
         {
             var d = Rng.InsideUnitCircle * spread;
             float x = centre.X + d.X, z = centre.Z + d.Y;
-            if (world.Contains(x, z) && !world.IsInWater(x, z)) return new Vector3(x, world.HeightAt(x, z), z);
+            if (world.Contains(x, z) && !world.IsInWater(x, z) && !InsideObstacle(world, x, z)) return new Vector3(x, world.HeightAt(x, z), z);
         }
         return centre with { Y = world.HeightAt(centre.X, centre.Z) };
+    }
+
+    /// <summary>
+    /// Whether (x, z) lies inside a solid thing of the world (a tree, a rock, a house, the hut by the landmark): an
+    /// apple dropped in a wall could never be eaten, nor a wolf put there get out.
+    /// </summary>
+    private static bool InsideObstacle(GeneratedWorld world, float x, float z)
+    {
+        foreach (var p in world.Props)
+        {
+            if (!p.IsObstacle) continue;
+            float a = p.RotationY * (MathF.PI / 180f);
+            float hx = MathF.Cos(a) * p.ObstacleLength * 0.5f, hz = -MathF.Sin(a) * p.ObstacleLength * 0.5f;
+            float dx = x - p.Position.X, dz = z - p.Position.Z, reach = p.ObstacleRadius + ObstacleMargin + p.ObstacleLength * 0.5f;
+            if (dx * dx + dz * dz > reach * reach) continue;
+            if (WorldShape.SegmentDistance(p.Position.X - hx, p.Position.Z - hz, p.Position.X + hx, p.Position.Z + hz, x, z, out _)
+                < p.ObstacleRadius + ObstacleMargin) return true;
+        }
+        return false;
     }
 
     private static void PlacePickup(GameObject parent, FoodSettings food, string key,
