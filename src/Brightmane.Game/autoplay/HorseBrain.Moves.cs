@@ -8,6 +8,8 @@ namespace Brightmane.Game.Autoplay;
 public sealed partial class HorseBrain
 {
     private const float MealGiveUp = 12f;
+    /// <summary>Farther than this from a thing to eat, the horse's reach has let go of it.</summary>
+    private const float OutOfReach = 5f;
     private const float WizardThreatRange = 22f;
     private float _backOff, _noButtonFor, _mealTotal;
     private NPCBehaviour? _lastSwingAt;
@@ -167,10 +169,14 @@ public sealed partial class HorseBrain
         float d = Vector2.Distance(at, me);
         if (_backOff > 0f)
         {
-            // a bush shows its button again only to a horse that comes back into reach
+            // a bush shows its button again only to a horse that comes back into reach: back out of the reach first
             _backOff -= 1f / 60f;
-            c.Forward = -1f;
-            return;
+            if (d < OutOfReach)
+            {
+                c.Forward = -1f;
+                return;
+            }
+            _backOff = 0f;
         }
         if (d > 2.2f) GoTo(p, at, 1.2f, ref c);
         else Face(p, at, ref c, close: true);
@@ -181,7 +187,7 @@ public sealed partial class HorseBrain
             if (d < 2.6f && _noButtonFor > 0.5f)
             {
                 _noButtonFor = 0f;
-                _backOff = 0.45f;
+                _backOff = 2f;
             }
             if (p.EatShown && _eatCd <= 0f)
             {
