@@ -22,21 +22,27 @@ public sealed class WorldKnowledge
     {
         World = world;
         var given = world.Data.Validation ?? new ValidationSettings();
-        // the horse wades only as deep as its own legs allow, whatever depth the world's check lets through
+        // the horse wades only as deep as its own legs allow, whatever depth the world's check lets through; and a
+        // fence is about as thick as the horse: across cells wider than that it can fall between two cell centres and
+        // close none, so the horse's grid has cells no wider than its body and every fence closes a row
         var settings = new ValidationSettings
         {
-            WalkCellSize = given.WalkCellSize, WalkMaxSlope = given.WalkMaxSlope, AgentRadius = given.AgentRadius,
-            FordDepth = MathF.Min(given.FordDepth, wadeDepth),
+            WalkCellSize = MathF.Min(given.WalkCellSize, 2f * given.AgentRadius), WalkMaxSlope = given.WalkMaxSlope,
+            AgentRadius = given.AgentRadius, FordDepth = MathF.Min(given.FordDepth, wadeDepth),
         };
         var grid = WalkabilityGrid.Build(world, settings);
         Planner = new PathPlanner(grid.CellsX, grid.CellsZ, grid.CellSize, grid.MinX, grid.MinZ, grid.IsOpen);
+        // the search may cover as much ground as it did over the world's coarser cells
+        float finer = given.WalkCellSize / grid.CellSize;
+        Planner.MaxExpanded = (int)(Planner.MaxExpanded * finer * finer);
         grid.FloodFrom(world.Start.X, world.Start.Z);
         _grid = grid;
 
-        // the reachable ground of each region, thinned to every fourth cell each way
+        // the reachable ground of each region, thinned to a cell about every 12 units each way
+        int thin = Math.Max(1, (int)MathF.Round(12f / grid.CellSize));
         var byRegion = new Dictionary<RegionKind, List<Vector2>>();
-        for (int j = 0; j < grid.CellsZ; j += 4)
-            for (int i = 0; i < grid.CellsX; i += 4)
+        for (int j = 0; j < grid.CellsZ; j += thin)
+            for (int i = 0; i < grid.CellsX; i += thin)
             {
                 if (!grid.IsReached(i, j)) continue;
                 var p = new Vector2(grid.MinX + (i + 0.5f) * grid.CellSize, grid.MinZ + (j + 0.5f) * grid.CellSize);
