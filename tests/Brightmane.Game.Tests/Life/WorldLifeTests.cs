@@ -138,13 +138,12 @@ public sealed class WorldLifeTests
     [InlineData(21, true)]
     [InlineData(22, true)]
     [InlineData(0, true)]
-    public void The_ruins_camp_stands_from_the_wizards_mission_on_and_in_free_play(int level, bool stands)
+    public void The_wizard_camps_stand_from_the_wizards_mission_on_and_in_free_play(int level, bool stands)
     {
         using var run = Quiet(level);
         var life = run.Scene.Root.Transform.Find("WorldLife")!;
         Assert.Equal(stands, life.Find("WizardCamp_ruins") is not null);
-        // the witch's camp has no first level: it stands on every one
-        Assert.NotNull(life.Find("WizardCamp_witch_hut"));
+        Assert.Equal(stands, life.Find("WizardCamp_witch_hut") is not null);
         if (!stands) return;
         // where it stands, it shows to a horse that walks in
         var camp = Part<WizardsSpawn>(run, "WizardCamp_ruins");
@@ -155,7 +154,7 @@ public sealed class WorldLifeTests
     [Fact]
     public void Leaving_a_wizard_camp_hides_its_group_and_entering_shows_it_again()
     {
-        using var run = Quiet(1);
+        using var run = Quiet(21);
         var camp = Part<WizardsSpawn>(run, "WizardCamp_witch_hut");
         var c = camp.Transform.Position;
         Assert.False(camp.parent!.ActiveSelf);
