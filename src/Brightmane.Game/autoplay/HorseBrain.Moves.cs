@@ -24,8 +24,10 @@ public sealed partial class HorseBrain
         var me = p.Position;
         var at = ScenePerception.Flat(foe.Transform.Position);
         float d = Vector2.Distance(at, me);
+        bool fleeing = foe.state == NPCBehaviour.States.Panic;
         if (d > AttackReach * 1.6f || !_world.Planner.Clear(me, at)) GoTo(p, at, 1.5f, ref c);
-        else Face(p, at, ref c, close: true);
+        // one that runs away is run down at full pace: slowing near it, the horse never closes to striking reach
+        else Face(p, at, ref c, close: !fleeing || d < AttackReach * 0.8f);
         // a fleeing creature is caught with a dash
         if (d > 3.5f && d < 12f && (foe.state == NPCBehaviour.States.Panic || foe.coward) && _dashCd <= 0f && p.Needs.Energy > 0.12f)
         {
