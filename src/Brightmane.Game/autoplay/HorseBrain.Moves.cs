@@ -12,6 +12,7 @@ public sealed partial class HorseBrain
     private const float OutOfReach = 5f;
     private const float WizardThreatRange = 22f;
     private float _backOff, _noButtonFor, _mealTotal;
+    private float _sinceBite = float.MaxValue, _fedAtBite;
     private NPCBehaviour? _lastSwingAt;
     private int _lastSwingHp;
     public int Swings, Landed;
@@ -157,6 +158,7 @@ public sealed partial class HorseBrain
         {
             _meal = food;
             _mealFor = _mealTotal = 0f;
+            _fedAtBite = float.MaxValue;
         }
         // food the horse cannot get to (in a pen, on a ledge) is left for a while
         _mealTotal += 1f / 60f;
@@ -186,15 +188,24 @@ public sealed partial class HorseBrain
         {
             _mealFor += 1f / 60f;
             _noButtonFor = p.EatShown ? 0f : _noButtonFor + 1f / 60f;
-            if (d < 2.6f && _noButtonFor > 0.5f)
+            // the button going out after a bite means the next bite needs the bush to come into reach again: back
+            // off at once rather than wait by it
+            _sinceBite += 1f / 60f;
+            if ((_sinceBite < 0.25f && !p.EatShown) || (d < 2.6f && _noButtonFor > 0.5f))
             {
                 _noButtonFor = 0f;
+                _sinceBite = float.MaxValue;
                 _backOff = 2f;
             }
             if (p.EatShown && _eatCd <= 0f)
             {
+                // the last bite fed the horse: it is this thing that is being eaten, so the horse stays on
+                float fed = p.Needs.Health + p.Needs.Hunger + p.Needs.Water;
+                if (fed > _fedAtBite + 1e-4f) _mealFor = 0f;
+                _fedAtBite = fed;
                 c.Eat = true;
                 _eatCd = EatCooldown;
+                _sinceBite = 0f;
             }
             // something else in reach keeps taking the bite: leave this one for a while
             if (_mealFor > MealGiveUp)
