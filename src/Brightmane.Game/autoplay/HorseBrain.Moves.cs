@@ -8,6 +8,7 @@ namespace Brightmane.Game.Autoplay;
 public sealed partial class HorseBrain
 {
     private const float MealGiveUp = 12f;
+    private const float BackOffTo = 5.2f;
     private const float WizardThreatRange = 22f;
     private float _backOff, _noButtonFor, _mealTotal;
     private NPCBehaviour? _lastSwingAt;
@@ -167,10 +168,11 @@ public sealed partial class HorseBrain
         float d = Vector2.Distance(at, me);
         if (_backOff > 0f)
         {
-            // a bush shows its button again only to a horse that comes back into reach
+            // a bush shows its button again only to a horse that comes back into reach: it backs off until the
+            // bush is out of reach (reach and bush together span about four and a half units), then walks back
             _backOff -= 1f / 60f;
-            c.Forward = -1f;
-            return;
+            if (d < BackOffTo) { c.Forward = -1f; return; }
+            _backOff = 0f;
         }
         if (d > 2.2f) GoTo(p, at, 1.2f, ref c);
         else Face(p, at, ref c, close: true);
@@ -181,7 +183,7 @@ public sealed partial class HorseBrain
             if (d < 2.6f && _noButtonFor > 0.5f)
             {
                 _noButtonFor = 0f;
-                _backOff = 0.45f;
+                _backOff = 2f;
             }
             if (p.EatShown && _eatCd <= 0f)
             {
