@@ -45,6 +45,7 @@ public sealed partial class HorseBrain
 
     private void Flee(ScenePerception p, NPCBehaviour foe, ref HorseControls c)
     {
+        _fledFrom = foe;
         var me = p.Position;
         var away = me - ScenePerception.Flat(foe.Transform.Position);
         if (away.LengthSquared() < 1e-4f) away = p.Facing;
