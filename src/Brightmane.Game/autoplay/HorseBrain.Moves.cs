@@ -9,6 +9,7 @@ public sealed partial class HorseBrain
 {
     private const float MealGiveUp = 12f;
     private const float BackOffTo = 5.2f;
+    private static readonly float[] FleeTurns = [0f, 30f, -30f, 60f, -60f, 90f, -90f];
     private const float WizardThreatRange = 22f;
     private float _backOff, _noButtonFor, _mealTotal;
     private NPCBehaviour? _lastSwingAt;
@@ -49,8 +50,16 @@ public sealed partial class HorseBrain
         var me = p.Position;
         var away = me - ScenePerception.Flat(foe.Transform.Position);
         if (away.LengthSquared() < 1e-4f) away = p.Facing;
-        var to = me + Vector2.Normalize(away) * 25f;
-        if (!_world.Planner.IsOpenAt(to.X, to.Y)) to = ScenePerception.Flat(_world.World.Start);
+        // straight away if the ground lets it run there, else the nearest way to either side that is clear
+        var dir = Vector2.Normalize(away);
+        var to = ScenePerception.Flat(_world.World.Start);
+        var planner = _world.Planner;
+        for (int i = 0; i < FleeTurns.Length; i++)
+        {
+            float a = FleeTurns[i] * (MathF.PI / 180f), cos = MathF.Cos(a), sin = MathF.Sin(a);
+            var way = me + new Vector2(dir.X * cos - dir.Y * sin, dir.X * sin + dir.Y * cos) * 25f;
+            if (planner.Clear(me, way)) { to = way; break; }
+        }
         GoTo(p, to, 1f, ref c);
         DashIfReady(p, ref c);
     }
