@@ -9,6 +9,7 @@ public sealed partial class HorseBrain
 {
     private const float MealGiveUp = 12f;
     private const float BackOffTo = 5.2f;
+    private const float EdgeMargin = 50f;
     private static readonly float[] FleeTurns = [0f, 30f, -30f, 60f, -60f, 90f, -90f];
     private const float WizardThreatRange = 22f;
     private float _backOff, _noButtonFor, _mealTotal;
@@ -50,15 +51,20 @@ public sealed partial class HorseBrain
         var me = p.Position;
         var away = me - ScenePerception.Flat(foe.Transform.Position);
         if (away.LengthSquared() < 1e-4f) away = p.Facing;
-        // straight away if the ground lets it run there, else the nearest way to either side that is clear
+        // away, leaning toward the open middle of the world (the rising edge is a dead end); straight on if the
+        // ground lets it run there, else the nearest way to either side that is clear
+        var start = ScenePerception.Flat(_world.World.Start);
         var dir = Vector2.Normalize(away);
-        var to = ScenePerception.Flat(_world.World.Start);
+        if (Vector2.DistanceSquared(start, me) > 1f) dir = Vector2.Normalize(dir + Vector2.Normalize(start - me) * 0.6f + new Vector2(1e-4f, 0f));
+        var to = start;
         var planner = _world.Planner;
+        var w = _world.World;
         for (int i = 0; i < FleeTurns.Length; i++)
         {
             float a = FleeTurns[i] * (MathF.PI / 180f), cos = MathF.Cos(a), sin = MathF.Sin(a);
             var way = me + new Vector2(dir.X * cos - dir.Y * sin, dir.X * sin + dir.Y * cos) * 25f;
-            if (planner.Clear(me, way)) { to = way; break; }
+            bool inside = way.X > w.MinX + EdgeMargin && way.X < w.MaxX - EdgeMargin && way.Y > w.MinZ + EdgeMargin && way.Y < w.MaxZ - EdgeMargin;
+            if (inside && planner.Clear(me, way)) { to = way; break; }
         }
         GoTo(p, to, 1f, ref c);
         DashIfReady(p, ref c);
