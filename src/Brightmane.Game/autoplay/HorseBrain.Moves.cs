@@ -8,8 +8,9 @@ namespace Brightmane.Game.Autoplay;
 public sealed partial class HorseBrain
 {
     private const float MealGiveUp = 12f;
-    /// <summary>Farther than this from a thing to eat, the horse's reach has let go of it.</summary>
-    private const float OutOfReach = 5f;
+    private const float BackOffTo = 5.2f;
+    private const float EdgeMargin = 50f;
+    private static readonly float[] FleeTurns = [0f, 30f, -30f, 60f, -60f, 90f, -90f];
     private const float WizardThreatRange = 22f;
     private float _backOff, _noButtonFor, _mealTotal;
     private float _sinceBite = float.MaxValue, _fedAtBite;
@@ -49,11 +50,25 @@ public sealed partial class HorseBrain
 
     private void Flee(ScenePerception p, NPCBehaviour foe, ref HorseControls c)
     {
+        _fledFrom = foe;
         var me = p.Position;
         var away = me - ScenePerception.Flat(foe.Transform.Position);
         if (away.LengthSquared() < 1e-4f) away = p.Facing;
-        var to = me + Vector2.Normalize(away) * 25f;
-        if (!_world.Planner.IsOpenAt(to.X, to.Y)) to = ScenePerception.Flat(_world.World.Start);
+        // away, leaning toward the open middle of the world (the rising edge is a dead end); straight on if the
+        // ground lets it run there, else the nearest way to either side that is clear
+        var start = ScenePerception.Flat(_world.World.Start);
+        var dir = Vector2.Normalize(away);
+        if (Vector2.DistanceSquared(start, me) > 1f) dir = Vector2.Normalize(dir + Vector2.Normalize(start - me) * 0.6f + new Vector2(1e-4f, 0f));
+        var to = start;
+        var planner = _world.Planner;
+        var w = _world.World;
+        for (int i = 0; i < FleeTurns.Length; i++)
+        {
+            float a = FleeTurns[i] * (MathF.PI / 180f), cos = MathF.Cos(a), sin = MathF.Sin(a);
+            var way = me + new Vector2(dir.X * cos - dir.Y * sin, dir.X * sin + dir.Y * cos) * 25f;
+            bool inside = way.X > w.MinX + EdgeMargin && way.X < w.MaxX - EdgeMargin && way.Y > w.MinZ + EdgeMargin && way.Y < w.MaxZ - EdgeMargin;
+            if (inside && planner.Clear(me, way)) { to = way; break; }
+        }
         GoTo(p, to, 1f, ref c);
         DashIfReady(p, ref c);
     }
@@ -173,13 +188,10 @@ public sealed partial class HorseBrain
         float d = Vector2.Distance(at, me);
         if (_backOff > 0f)
         {
-            // a bush shows its button again only to a horse that comes back into reach: back out of the reach first
+            // a bush shows its button again only to a horse that comes back into reach: it backs off until the
+            // bush is out of reach (reach and bush together span about four and a half units), then walks back
             _backOff -= 1f / 60f;
-            if (d < OutOfReach)
-            {
-                c.Forward = -1f;
-                return;
-            }
+            if (d < BackOffTo) { c.Forward = -1f; return; }
             _backOff = 0f;
         }
         if (d > 2.2f) GoTo(p, at, 1.2f, ref c);

@@ -20,6 +20,7 @@ public sealed partial class HorseBrain
     private const float ThreatRange = 9f;
     private const float ReplanInterval = 3f;
     private const float SearchTimeout = 45f;
+    private const float ChaseRange = 45f;
 
     private readonly WorldKnowledge _world;
     private readonly Random _rng;
@@ -37,7 +38,7 @@ public sealed partial class HorseBrain
     private float _windowFor, _windowWalked, _unstickLeft, _unstickTurn;
     private float _attackCd, _eatCd, _dashCd;
     private bool _jumpedThisUnstick;
-    private NPCBehaviour? _target;
+    private NPCBehaviour? _target, _fledFrom;
     private Food? _meal;
     private float _mealFor;
     private Vector2? _searchPoint;
@@ -82,13 +83,22 @@ public sealed partial class HorseBrain
 
         // 1. a foe upon the horse: fight it when the odds allow (or the mission wants it), else run
         var threat = NearestThreat(p, me);
+        // a foe the horse runs from is run from until it gives up the chase: turning back at the edge of its reach
+        // only brings it on again
+        if (threat is null && _fledFrom is { } chaser)
+        {
+            if (chaser.Exists() && chaser.GameObject.ActiveInHierarchy && ScenePerception.Hunts(chaser) && Dist(chaser, me) < ChaseRange) threat = chaser;
+            else _fledFrom = null;
+        }
         if (threat is not null)
         {
             bool wanted = goal.Kind == GoalKind.Kill && goal.Wants(threat.task_keys) && !_useless.Contains(Kind(threat));
             float loss = LossAgainstPack(p, me, threat);
             // a foe that runs as fast as the horse cannot be fled from
             bool outruns = threat.dash_speed >= p.Player.base_speed;
-            if (FightOdds.Worth(myHealth, loss, wanted ? 0.1f : 0.3f) || outruns)
+            // once on the run the horse keeps running (turning to fight lets the pack catch up), unless it cannot get away
+            bool onTheRun = _fledFrom is { } f && f.Exists() && f.GameObject.ActiveInHierarchy && ScenePerception.Hunts(f);
+            if ((!onTheRun && FightOdds.Worth(myHealth, loss, wanted ? 0.1f : 0.3f)) || outruns)
             {
                 Doing = "fighting a " + Kind(threat);
                 Fight(p, threat, ref c);
@@ -159,6 +169,7 @@ public sealed partial class HorseBrain
         _pendingCheck = null;
         _lastProgress = "";
         _taming = null;
+        _fledFrom = null;
         _tameTried.Clear();
         _tamingThisLevel = 0f;
         _windowFor = _windowWalked = _unstickLeft = 0f;

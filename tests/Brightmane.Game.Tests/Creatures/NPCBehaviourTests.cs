@@ -243,4 +243,31 @@ public class NPCBehaviourTests
         level.RunFor(0.8f);
         Assert.Equal(2, hits);
     }
+
+    [Fact]
+    public void ACreatureWhoseTargetStepsInAndOutOfRangeStillStrikesOncePerCooldown()
+    {
+        using var level = Level();
+        level.Run(1);
+        int hits = 0;
+        level.Player.OnAttackEnemy += _ => hits++;
+        var npc = Wolf(level, new Vector3(1, 0, 0));
+        npc.attack_cd = 2f;
+        npc.dash_speed = 0f;
+        npc.TakeDamage(1);
+
+        // the horse dodges out of reach and back, again and again, for 12 s
+        var home = level.Player.Transform.Position;
+        for (int i = 0; i < 12; i++)
+        {
+            level.Player.Transform.Position = home;
+            level.RunFor(0.7f);
+            level.Player.Transform.Position = home + new Vector3(-3f, 0f, 0f);
+            level.RunFor(0.3f);
+        }
+        level.Player.Transform.Position = home;
+        level.RunFor(0.5f);
+        // the first strike, then at most one per cooldown
+        Assert.InRange(hits, 2, 1 + 13 / 2);
+    }
 }

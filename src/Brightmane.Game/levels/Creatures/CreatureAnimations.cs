@@ -7,7 +7,9 @@ namespace Brightmane.Game.Levels.Creatures;
 /// <summary>
 /// The animation graph of a creature: standing, walking, running, the strike (which calls the creature's
 /// attack through its relay), a hit flinch, an idle fidget picked by "Rnd", and "Death".
-/// The first strike comes as soon as the flinch is over and the target in range; the next ones wait for "AttackEnable".
+/// The first strike comes as soon as the flinch is over and the target in range; the next ones wait for "AttackEnable",
+/// also when the target stepped out of range in between: after a strike the creature runs after it in "Chase",
+/// which strikes only on the cooldown's trigger (a run back into range must not start a second cooldown).
 /// </summary>
 public static class CreatureAnimations
 {
@@ -31,6 +33,7 @@ public static class CreatureAnimations
             .State("Idle", idle)
             .State("Walk", walk)
             .State("Run", run)
+            .State("Chase", run)
             .State("Attack", attack).Behaviour(s_attack)
             .State("Stance", idle)
             .State("Hit", hit)
@@ -52,7 +55,11 @@ public static class CreatureAnimations
             .Transition("Run", "Walk").IfNot("Agrro").IfNot("Idle").Duration(0.2f)
             .Transition("Attack", "Stance").ExitTime(1f)
             .Transition("Stance", "Attack").If("Agrro").If("AttackRange").If("AttackEnable")
-            .Transition("Stance", "Run").If("Agrro").IfNot("AttackRange").Duration(0.15f)
+            .Transition("Stance", "Chase").If("Agrro").IfNot("AttackRange").Duration(0.15f)
+            .Transition("Chase", "Attack").If("Agrro").If("AttackRange").If("AttackEnable")
+            .Transition("Chase", "Stance").If("Agrro").If("AttackRange").Duration(0.15f)
+            .Transition("Chase", "Idle").IfNot("Agrro").If("Idle").Duration(0.2f)
+            .Transition("Chase", "Walk").IfNot("Agrro").IfNot("Idle").Duration(0.2f)
             .Transition("Stance", "Idle").IfNot("Agrro").Duration(0.2f)
             .Transition("Hit", "Attack").If("Agrro").If("AttackRange").ExitTime(1f)
             .Transition("Hit", "Run").If("Agrro").IfNot("AttackRange").ExitTime(1f).Duration(0.15f)
