@@ -6,14 +6,14 @@ namespace Brightmane.Game.Tests.Autoplay;
 /// <summary>
 /// The whole campaign, played by the automatic player from a fresh save in a process of its own — the game's own
 /// command line, headless — so it runs beside the other test classes and shares no game state with them.
-/// It takes about three minutes on an optimised build.
+/// It takes about two to four minutes on an optimised build.
 /// </summary>
 public sealed class CampaignRunTests
 {
     private const int Seed = 3;
 
     [Fact]
-    public void The_automatic_player_plays_every_mission_of_the_campaign_in_order_from_a_fresh_save()
+    public void The_automatic_player_wins_every_mission_of_the_campaign_in_order_from_a_fresh_save()
     {
         var dir = Directory.CreateTempSubdirectory("campaign").FullName;
         try
@@ -45,15 +45,18 @@ public sealed class CampaignRunTests
             Assert.All(missions, m => Assert.Equal(Seed, m.GetProperty("seed").GetInt32()));
             // the log ends with the table
             Assert.Contains("level  result", log);
+            var lost = new List<string>();
             foreach (var m in missions)
             {
                 int level = m.GetProperty("level").GetInt32();
                 foreach (var field in new[] { "time", "health", "deaths", "gold", "killed" }) Assert.True(m.TryGetProperty(field, out _), $"level {level} has no {field}");
-                bool won = m.GetProperty("result").GetString() == "won";
-                // the meadow's missions without a fight, which teach the game, are always won; a hunt's length varies
-                if (level is 1 or 2 or 3 or 5) Assert.True(won, $"level {level} was lost: {(won ? "" : m.GetProperty("why").GetString())}");
-                if (!won) Assert.False(string.IsNullOrWhiteSpace(m.GetProperty("why").GetString()), $"level {level} was lost without a reason");
+                if (m.GetProperty("result").GetString() == "won") continue;
+                string? why = m.GetProperty("why").GetString();
+                Assert.False(string.IsNullOrWhiteSpace(why), $"level {level} was lost without a reason");
+                lost.Add($"{level}: {why}");
             }
+            // every mission can be won by a player who plays through the campaign: a loss is a fault of the mission
+            Assert.True(lost.Count == 0, "missions lost:\n" + string.Join("\n", lost) + "\n" + log[Math.Max(0, log.IndexOf("level  result", StringComparison.Ordinal))..]);
         }
         finally { Directory.Delete(dir, recursive: true); }
     }
