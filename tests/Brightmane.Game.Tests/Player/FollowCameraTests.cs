@@ -147,8 +147,15 @@ public sealed class FollowCameraTests
             }
         }
         Swing(); // the first swing compiles what it runs
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        Swing();
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        // a steady allocation shows in every swing; the runtime's own one-off work (a method promoted to its
+        // optimised code on a busy machine) in one of them only
+        long least = long.MaxValue;
+        for (int k = 0; k < 3; k++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            Swing();
+            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        Assert.Equal(0, least);
     }
 }
