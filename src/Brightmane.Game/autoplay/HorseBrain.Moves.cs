@@ -31,7 +31,7 @@ public sealed partial class HorseBrain
         // one that runs away is run down at full pace: slowing near it, the horse never closes to striking reach
         else Face(p, at, ref c, close: !fleeing || d < AttackReach * 0.8f);
         // a fleeing creature is caught with a dash
-        if (d > 3.5f && d < 12f && (foe.state == NPCBehaviour.States.Panic || foe.coward) && _dashCd <= 0f && p.Needs.Energy > 0.12f)
+        if (d > 3.5f && d < 12f && (fleeing || foe.coward) && _dashCd <= 0f && p.Needs.Energy > 0.12f)
         {
             c.Dash = true;
             _dashCd = DashCooldown;
@@ -176,7 +176,7 @@ public sealed partial class HorseBrain
             _fedAtBite = float.MaxValue;
         }
         // food the horse cannot get to (in a pen, on a ledge) is left for a while
-        _mealTotal += 1f / 60f;
+        _mealTotal += _dt;
         if (_mealTotal > MealGiveUp * 3f && _mealFor <= 0f)
         {
             _shunned[food] = _clock + 60f;
@@ -190,7 +190,7 @@ public sealed partial class HorseBrain
         {
             // a bush shows its button again only to a horse that comes back into reach: it backs off until the
             // bush is out of reach (reach and bush together span about four and a half units), then walks back
-            _backOff -= 1f / 60f;
+            _backOff -= _dt;
             if (d < BackOffTo) { c.Forward = -1f; return; }
             _backOff = 0f;
         }
@@ -198,11 +198,11 @@ public sealed partial class HorseBrain
         else Face(p, at, ref c, close: true);
         if (d < 4.5f)
         {
-            _mealFor += 1f / 60f;
-            _noButtonFor = p.EatShown ? 0f : _noButtonFor + 1f / 60f;
+            _mealFor += _dt;
+            _noButtonFor = p.EatShown ? 0f : _noButtonFor + _dt;
             // the button going out after a bite means the next bite needs the bush to come into reach again: back
             // off at once rather than wait by it
-            _sinceBite += 1f / 60f;
+            _sinceBite += _dt;
             if ((_sinceBite < 0.25f && !p.EatShown) || (d < 2.6f && _noButtonFor > 0.5f))
             {
                 _noButtonFor = 0f;

@@ -47,6 +47,8 @@ public sealed partial class HorseBrain
     private string _lastProgress = "";
     private (string Kind, string Progress, float At)? _pendingCheck;
     private float _clock;
+    // the game seconds of the frame being thought about: the errands count their waits in it
+    private float _dt;
 
     public HorseBrain(WorldKnowledge world, int seed)
     {
@@ -69,6 +71,7 @@ public sealed partial class HorseBrain
     public HorseControls Think(ScenePerception p, MissionGoal goal, float dt)
     {
         _clock += dt;
+        _dt = dt;
         _attackCd -= dt; _eatCd -= dt; _dashCd -= dt; _sincePlan += dt; _searchFor += dt;
         p.Tick(dt);
         CountKills(p, goal);
@@ -87,7 +90,7 @@ public sealed partial class HorseBrain
         // only brings it on again
         if (threat is null && _fledFrom is { } chaser)
         {
-            if (chaser.Exists() && chaser.GameObject.ActiveInHierarchy && ScenePerception.Hunts(chaser) && Dist(chaser, me) < ChaseRange) threat = chaser;
+            if (StillHunting(chaser) && Dist(chaser, me) < ChaseRange) threat = chaser;
             else _fledFrom = null;
         }
         if (threat is not null)
@@ -97,7 +100,7 @@ public sealed partial class HorseBrain
             // a foe that runs as fast as the horse cannot be fled from
             bool outruns = threat.dash_speed >= p.Player.base_speed;
             // once on the run the horse keeps running (turning to fight lets the pack catch up), unless it cannot get away
-            bool onTheRun = _fledFrom is { } f && f.Exists() && f.GameObject.ActiveInHierarchy && ScenePerception.Hunts(f);
+            bool onTheRun = StillHunting(_fledFrom);
             if ((!onTheRun && FightOdds.Worth(myHealth, loss, wanted ? 0.1f : 0.3f)) || outruns)
             {
                 Doing = "fighting a " + Kind(threat);
@@ -152,6 +155,8 @@ public sealed partial class HorseBrain
         }
         return c;
     }
+
+    private static bool StillHunting(NPCBehaviour? npc) => npc.Exists() && npc.GameObject.ActiveInHierarchy && ScenePerception.Hunts(npc);
 
     /// <summary>Forgets the level just left: a new level starts with a new plan.</summary>
     public void NewLevel()
@@ -321,8 +326,8 @@ public sealed partial class HorseBrain
             }
             if (_taming is null) return false;
         }
-        _tamingFor += 1f / 60f;
-        _tamingThisLevel += 1f / 60f;
+        _tamingFor += _dt;
+        _tamingThisLevel += _dt;
         Doing = "taming a horse";
         var at = ScenePerception.Flat(_taming.Transform.Position);
         if (Vector2.Distance(at, me) > 2f) GoTo(p, at, 1.5f, ref c);

@@ -78,15 +78,7 @@ public static class QuestPlacer
     private static bool InsideObstacle(GeneratedWorld world, float x, float z)
     {
         foreach (var p in world.Props)
-        {
-            if (!p.IsObstacle) continue;
-            float a = p.RotationY * (MathF.PI / 180f);
-            float hx = MathF.Cos(a) * p.ObstacleLength * 0.5f, hz = -MathF.Sin(a) * p.ObstacleLength * 0.5f;
-            float dx = x - p.Position.X, dz = z - p.Position.Z, reach = p.ObstacleRadius + ObstacleMargin + p.ObstacleLength * 0.5f;
-            if (dx * dx + dz * dz > reach * reach) continue;
-            if (WorldShape.SegmentDistance(p.Position.X - hx, p.Position.Z - hz, p.Position.X + hx, p.Position.Z + hz, x, z, out _)
-                < p.ObstacleRadius + ObstacleMargin) return true;
-        }
+            if (p.IsObstacle && p.Covers(x, z, ObstacleMargin)) return true;
         return false;
     }
 

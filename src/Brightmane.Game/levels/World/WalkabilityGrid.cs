@@ -42,25 +42,27 @@ public sealed class WalkabilityGrid
                 g._open[j * nx + i] = open;
             }
         foreach (var p in world.Props)
-            if (p.IsObstacle) g.Stamp(p.Position.X, p.Position.Z, p.ObstacleRadius + settings.AgentRadius, p.ObstacleLength, p.RotationY);
+        {
+            if (!p.IsObstacle) continue;
+            p.CentreLine(out float ax, out float az, out float bx, out float bz);
+            g.Stamp(ax, az, bx, bz, p.ObstacleRadius + settings.AgentRadius);
+        }
         foreach (var p in world.Pickups)
-            if (p.ObstacleRadius > 0f) g.Stamp(p.Position.X, p.Position.Z, p.ObstacleRadius + settings.AgentRadius, 0f, 0f);
+            if (p.ObstacleRadius > 0f) g.Stamp(p.Position.X, p.Position.Z, p.Position.X, p.Position.Z, p.ObstacleRadius + settings.AgentRadius);
         return g;
     }
 
     /// <summary>Closes every cell whose centre lies within the obstacle (a disc, or a capsule along the prop's X axis).</summary>
-    private void Stamp(float x, float z, float radius, float length, float rotY)
+    // closes every cell whose centre lies within radius of the segment (ax, az)–(bx, bz)
+    private void Stamp(float ax, float az, float bx, float bz, float radius)
     {
-        float a = rotY * (MathF.PI / 180f);
-        float hx = MathF.Cos(a) * length * 0.5f, hz = -MathF.Sin(a) * length * 0.5f;
-        float reach = radius + length * 0.5f;
-        int i0 = Math.Max(0, (int)((x - reach - MinX) / CellSize)), i1 = Math.Min(CellsX - 1, (int)((x + reach - MinX) / CellSize));
-        int j0 = Math.Max(0, (int)((z - reach - MinZ) / CellSize)), j1 = Math.Min(CellsZ - 1, (int)((z + reach - MinZ) / CellSize));
+        int i0 = Math.Max(0, (int)((MathF.Min(ax, bx) - radius - MinX) / CellSize)), i1 = Math.Min(CellsX - 1, (int)((MathF.Max(ax, bx) + radius - MinX) / CellSize));
+        int j0 = Math.Max(0, (int)((MathF.Min(az, bz) - radius - MinZ) / CellSize)), j1 = Math.Min(CellsZ - 1, (int)((MathF.Max(az, bz) + radius - MinZ) / CellSize));
         for (int j = j0; j <= j1; j++)
             for (int i = i0; i <= i1; i++)
             {
                 float cx = MinX + (i + 0.5f) * CellSize, cz = MinZ + (j + 0.5f) * CellSize;
-                if (WorldShape.SegmentDistance(x - hx, z - hz, x + hx, z + hz, cx, cz, out _) < radius) _open[j * CellsX + i] = false;
+                if (WorldShape.SegmentDistance(ax, az, bx, bz, cx, cz, out _) < radius) _open[j * CellsX + i] = false;
             }
     }
 
